@@ -1,0 +1,30 @@
+#!/usr/bin/env bash
+# Runs every test of the solution. Window tests need a display: Xvfb is installed when missing.
+# Usage: scripts/test.sh [extra dotnet test arguments]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "error: the .NET 10 SDK (dotnet) is not on PATH; install it first (see README)" >&2
+  exit 1
+fi
+
+if [ -x scripts/ensure-display.sh ] || [ -f scripts/ensure-display.sh ]; then
+  bash scripts/ensure-display.sh
+fi
+
+log="$(mktemp)"
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet build Ovalith.sln -c Debug -nologo -clp:ErrorsOnly | tee -a "$log" || status=$?
+if [ "$status" -ne 0 ]; then
+  echo "error: the build failed" >&2
+  exit "$status"
+fi
+dotnet test Ovalith.sln --no-build -nologo "$@" 2>&1 | tee -a "$log" || status=$?
+
+# One closing line with the totals of every test assembly.
+awk '/(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+, +Skipped: +[0-9]+/ {
+       gsub(",", ""); f += $4; p += $6; s += $8 }
+     END { printf "Total: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit "$status"

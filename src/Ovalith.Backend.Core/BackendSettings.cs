@@ -1,0 +1,95 @@
+namespace Ovalith.Backend.Core;
+
+/// <summary>
+/// Every tunable of the backend. The defaults are the shipped configuration; the host maps its command-line options
+/// onto these, and the game passes its own when it opens an embedded backend.
+/// </summary>
+public sealed record BackendSettings
+{
+    /// <summary>How long a session ticket stays valid after its login.</summary>
+    public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromHours(24);
+
+    /// <summary>Most keys one player-data update may touch (written plus removed).</summary>
+    public int MaxKeysPerUpdate { get; init; } = 10;
+
+    /// <summary>Longest player-data key, in characters, after trimming.</summary>
+    public int MaxKeyLength { get; init; } = 128;
+
+    /// <summary>Largest player-data value, in UTF-8 bytes.</summary>
+    public int MaxValueBytes { get; init; } = 300_000;
+
+    /// <summary>Largest request body, in bytes.</summary>
+    public int MaxRequestBodyBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>Longest device id, custom id, user name or e-mail address accepted by a login.</summary>
+    public int MaxIdentifierLength { get; init; } = 128;
+
+    /// <summary>Calls per second one player may make on average (0: no limit).</summary>
+    public double PlayerRequestsPerSecond { get; init; } = 20;
+
+    /// <summary>Calls one player may make in a burst above the average rate.</summary>
+    public int PlayerRequestBurst { get; init; } = 100;
+
+    /// <summary>Login attempts per minute for one device id, custom id, user name or e-mail address (0: no limit).</summary>
+    public int LoginAttemptsPerMinute { get; init; } = 30;
+
+    /// <summary>PBKDF2-SHA256 iterations for newly stored passwords (at least <see cref="MinPasswordIterations"/>).</summary>
+    public int PasswordIterations { get; init; } = 600_000;
+
+    /// <summary>
+    /// SQLite's durability level in WAL mode. <see cref="StoreDurability.Full"/> (the default) makes every commit
+    /// reach the disk before its answer leaves; <see cref="StoreDurability.Normal"/> survives a crash of this process
+    /// but not of the machine.
+    /// </summary>
+    public StoreDurability Durability { get; init; } = StoreDurability.Full;
+
+    /// <summary>Most writes committed together by one disk flush.</summary>
+    public int MaxWritesPerCommit { get; init; } = 128;
+
+    /// <summary>Answer <c>POST /Client/Noop</c> (an empty operation for benchmarks); off by default.</summary>
+    public bool EnableNoopOperation { get; init; }
+
+    /// <summary>Write one line per request (operation, status, error name, time taken) to <see cref="Log"/>.</summary>
+    public bool LogRequests { get; init; }
+
+    /// <summary>Where the backend's log lines go; nowhere by default.</summary>
+    public IBackendLog Log { get; init; } = NullBackendLog.Instance;
+
+    /// <summary>The clock: session expiry, LastUpdated, LastLoginTime, rate limits.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    public const int MinPasswordIterations = 100_000;
+
+    /// <summary>Throws <see cref="ArgumentException"/> naming the first setting out of range.</summary>
+    public void Validate()
+    {
+        Require(SessionLifetime > TimeSpan.Zero, nameof(SessionLifetime), "must be positive");
+        Require(MaxKeysPerUpdate >= 1, nameof(MaxKeysPerUpdate), "must be at least 1");
+        Require(MaxKeyLength >= 1, nameof(MaxKeyLength), "must be at least 1");
+        Require(MaxValueBytes >= 1, nameof(MaxValueBytes), "must be at least 1");
+        Require(MaxRequestBodyBytes >= 1024, nameof(MaxRequestBodyBytes), "must be at least 1024");
+        Require(MaxIdentifierLength >= 1, nameof(MaxIdentifierLength), "must be at least 1");
+        Require(PlayerRequestsPerSecond >= 0, nameof(PlayerRequestsPerSecond), "must not be negative");
+        Require(PlayerRequestBurst >= 1, nameof(PlayerRequestBurst), "must be at least 1");
+        Require(LoginAttemptsPerMinute >= 0, nameof(LoginAttemptsPerMinute), "must not be negative");
+        Require(PasswordIterations >= MinPasswordIterations, nameof(PasswordIterations),
+            $"must be at least {MinPasswordIterations}");
+        Require(MaxWritesPerCommit >= 1, nameof(MaxWritesPerCommit), "must be at least 1");
+        Require(Enum.IsDefined(Durability), nameof(Durability), "is not a known durability level");
+    }
+
+    private static void Require(bool condition, string name, string problem)
+    {
+        if (!condition) throw new ArgumentException($"Backend setting {name} {problem}.", name);
+    }
+}
+
+/// <summary>How far a committed write must have travelled before its answer is sent.</summary>
+public enum StoreDurability
+{
+    /// <summary>Flushed to the disk (SQLite synchronous=FULL).</summary>
+    Full,
+
+    /// <summary>Handed to the operating system (SQLite synchronous=NORMAL): lost only if the machine stops.</summary>
+    Normal,
+}

@@ -1,0 +1,56 @@
+using Ovalith.Backend.Core.Title;
+
+namespace Ovalith.Backend.Core.Storage;
+
+/// <summary>
+/// The backend's persistent state: accounts and their links and credentials, sessions, player data, title
+/// configuration. Each write method is atomic and durable once its task completes. SQLite is the one store now;
+/// another database implements the same contract.
+/// </summary>
+public interface IBackendStore : IAsyncDisposable
+{
+    /// <summary>Creates or migrates the schema. Called once before anything else.</summary>
+    Task InitializeAsync(CancellationToken ct);
+
+    /// <summary>Replaces the whole title configuration by <paramref name="title"/>.</summary>
+    Task ImportTitleAsync(TitleConfiguration title, CancellationToken ct);
+
+    /// <summary>Reads the title configuration as last imported.</summary>
+    Task<TitleConfiguration> LoadTitleAsync(CancellationToken ct);
+
+    /// <summary>
+    /// Logs in through a linked identity (device id, custom id): finds its account, or creates and links one when
+    /// <see cref="LinkedLogin.CreateAccount"/> is set, records the login time and stores the session.
+    /// Answers null when no account is linked and none may be created.
+    /// </summary>
+    Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct);
+
+    /// <summary>Records a login of a known account (password logins) and stores the session.</summary>
+    Task<LoginRecord> LoginAccountAsync(AccountRef account, NewSession session, CancellationToken ct);
+
+    /// <summary>The account holding this user name or e-mail address, with its password hash.</summary>
+    Task<StoredCredentials?> FindCredentialsAsync(CredentialKind kind, string value, CancellationToken ct);
+
+    /// <summary>Gives an account a user name, e-mail address and password hash.</summary>
+    Task<CredentialWriteResult> SetCredentialsAsync(AccountRef account, string? username, string? email,
+        string passwordHash, CancellationToken ct);
+
+    /// <summary>The session stored under this ticket hash, expired or not; null when there is none.</summary>
+    Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct);
+
+    /// <summary>Deletes every session that expired before <paramref name="now"/>.</summary>
+    Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct);
+
+    Task<AccountRef?> FindAccountAsync(string playFabId, CancellationToken ct);
+
+    /// <summary>Links an identity to an account; moves it from another account only when <paramref name="force"/>.</summary>
+    Task<LinkResult> LinkAsync(AccountRef account, LinkKind kind, string identifier, bool force, DateTime now,
+        CancellationToken ct);
+
+    /// <summary>Reads player data of one scope: the given keys (or all), optionally only the Public ones.</summary>
+    Task<UserDataSnapshot> ReadUserDataAsync(long accountId, UserDataScope scope, IReadOnlyCollection<string>? keys,
+        bool publicOnly, CancellationToken ct);
+
+    /// <summary>Applies one update of player data of one scope as a single unit; answers the new data version.</summary>
+    Task<uint> WriteUserDataAsync(long accountId, UserDataScope scope, UserDataWrite write, CancellationToken ct);
+}

@@ -1,0 +1,127 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Ovalith.Backend.Core.Storage.Sqlite;
+
+/// <summary>
+/// The single writer of the database. Write units queue here and one thread runs them on the one write
+/// connection. Units that arrive while a commit is being flushed are committed together (group commit): each
+/// unit runs inside its own savepoint, so a failing unit is undone alone and never half-applied, and every unit's
+/// task completes only after the shared COMMIT has returned, that is once its changes are as durable as the
+/// configured synchronous level makes them. One disk flush then serves many concurrent saves.
+/// </summary>
+internal sealed class SqliteWriteQueue : IAsyncDisposable
+{
+    private readonly Channel<IWriteUnit> _units =
+        Channel.CreateUnbounded<IWriteUnit>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly SqliteConnection _connection;
+    private readonly int _maxUnitsPerCommit;
+    private readonly IBackendLog _log;
+    private readonly Thread _thread;
+    private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public SqliteWriteQueue(SqliteConnection connection, int maxUnitsPerCommit, IBackendLog log)
+    {
+        _connection = connection;
+        _maxUnitsPerCommit = maxUnitsPerCommit;
+        _log = log;
+        _thread = new Thread(Run) { IsBackground = true, Name = "Ovalith backend writer" };
+        _thread.Start();
+    }
+
+    /// <summary>Runs <paramref name="work"/> as one atomic unit; completes once it is committed.</summary>
+    public Task<T> RunAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        var unit = new WriteUnit<T>(work);
+        if (!_units.Writer.TryWrite(unit))
+            throw new ObjectDisposedException(nameof(SqliteWriteQueue), "The backend store is closed.");
+        return unit.Task;
+    }
+
+    private void Run()
+    {
+        var batch = new List<IWriteUnit>(_maxUnitsPerCommit);
+        try
+        {
+            while (_units.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+            {
+                while (batch.Count < _maxUnitsPerCommit && _units.Reader.TryRead(out var unit))
+                    batch.Add(unit);
+                CommitBatch(batch);
+                batch.Clear();
+            }
+        }
+        finally
+        {
+            _stopped.TrySetResult();
+        }
+    }
+
+    private void CommitBatch(List<IWriteUnit> batch)
+    {
+        var applied = new List<IWriteUnit>(batch.Count);
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = _connection.BeginTransaction();
+            foreach (var unit in batch)
+            {
+                transaction.Save("unit");
+                try
+                {
+                    unit.Execute(_connection, transaction);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Undo this unit alone; the others of the batch go on.
+                    transaction.Rollback("unit");
+                    transaction.Release("unit");
+                    unit.Fail(e);
+                    continue;
+                }
+                transaction.Release("unit");
+                applied.Add(unit);
+            }
+            transaction.Commit();
+        }
+        catch (Exception e)
+        {
+            _log.Error($"A database commit failed: {e.GetType().Name}: {e.Message}");
+            try { transaction?.Rollback(); } catch (Exception) { /* the connection already rolled back */ }
+            foreach (var unit in batch) unit.Fail(e);
+            transaction?.Dispose();
+            return;
+        }
+        transaction.Dispose();
+        foreach (var unit in applied) unit.Complete();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _units.Writer.TryComplete();
+        await _stopped.Task.ConfigureAwait(false);
+    }
+
+    private interface IWriteUnit
+    {
+        void Execute(SqliteConnection connection, SqliteTransaction transaction);
+        void Complete();
+        void Fail(Exception error);
+    }
+
+    private sealed class WriteUnit<T>(Func<SqliteConnection, SqliteTransaction, T> work) : IWriteUnit
+    {
+        private readonly TaskCompletionSource<T> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T _result = default!;
+
+        public Task<T> Task => _completion.Task;
+
+        public void Execute(SqliteConnection connection, SqliteTransaction transaction) =>
+            _result = work(connection, transaction);
+
+        public void Complete() => _completion.TrySetResult(_result);
+
+        public void Fail(Exception error) => _completion.TrySetException(error);
+    }
+}

@@ -1,0 +1,67 @@
+using Ovalith.Backend.Core.Models;
+
+namespace Ovalith.Backend.Core.Storage;
+
+/// <summary>An account: its row id inside the store and its public backend id.</summary>
+public sealed record AccountRef(long Id, string PlayFabId);
+
+/// <summary>The kinds of identity a login can name.</summary>
+public enum LinkKind
+{
+    AndroidDevice = 1,
+    CustomId = 2,
+}
+
+public enum CredentialKind
+{
+    Username,
+    Email,
+}
+
+/// <summary>A login through a linked identity.</summary>
+public sealed record LinkedLogin(LinkKind Kind, string Identifier, bool CreateAccount, DateTime Now);
+
+/// <summary>A session to store with a login: only the hash of its ticket is kept.</summary>
+public sealed record NewSession(byte[] TicketHash, DateTime CreatedAt, DateTime ExpiresAt);
+
+/// <summary>The outcome of a successful login.</summary>
+public sealed record LoginRecord(AccountRef Account, bool NewlyCreated, DateTime? PreviousLogin);
+
+public sealed record StoredSession(AccountRef Account, DateTime ExpiresAt);
+
+public sealed record StoredCredentials(AccountRef Account, string PasswordHash);
+
+public enum CredentialWriteResult
+{
+    Stored,
+    UsernameTaken,
+    EmailTaken,
+}
+
+public enum LinkResult
+{
+    Linked,
+    AlreadyLinkedHere,
+    LinkedToAnotherAccount,
+}
+
+/// <summary>Separate player-data namespaces of one account, each with its own keys and version.</summary>
+public enum UserDataScope
+{
+    /// <summary>Player data of this title (GetUserData / UpdateUserData).</summary>
+    Title = 0,
+
+    /// <summary>Player data shared by the publisher's titles (GetUserPublisherData / UpdateUserPublisherData).</summary>
+    Publisher = 1,
+}
+
+public sealed record StoredUserData(string Key, string Value, UserDataPermission Permission, DateTime LastUpdated);
+
+public sealed record UserDataSnapshot(IReadOnlyList<StoredUserData> Records, uint DataVersion);
+
+/// <summary>One validated update: keys to write (already trimmed) and keys to remove.</summary>
+public sealed record UserDataWrite(
+    IReadOnlyDictionary<string, string> Upserts,
+    IReadOnlyCollection<string> Removals,
+    UserDataPermission Permission,
+    DateTime Now);

@@ -1,0 +1,14 @@
+namespace Ovalith.Engine;
+
+/// <summary>The systems and render passes every runtime has.</summary>
+internal static class EngineModules
+{
+    public static void InstallDefaults(EngineRuntime runtime)
+    {
+        runtime.AddSystem(new EventSystem());
+        runtime.AddSystem(new AnimationSystem());
+        runtime.AddSystem(new LayoutSystem());
+        runtime.AddRenderPass(new WorldRenderPass());
+        runtime.AddRenderPass(new CanvasRenderPass());
+    }
+}

@@ -1,0 +1,181 @@
+namespace Ovalith.Engine;
+
+/// <summary>
+/// One running game: its scene, loaded assets, clock, input, systems and platform. A host creates one and calls
+/// <see cref="Step"/> once per frame, then <see cref="BuildDrawList"/> to draw. Game code reaches the current
+/// runtime through the static faces (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>,
+/// <see cref="Application"/>, <see cref="EngineObject.FindObjectsOfTypeAll{T}"/>).
+///
+/// A frame, in order:
+/// <list type="number">
+/// <item>the clock advances (scaled and unscaled steps, frame count);</item>
+/// <item>work posted from other threads runs (<see cref="MainThread"/>);</item>
+/// <item>input pushed since the last frame becomes this frame's input; systems' early update (the event system
+/// routes pointer events to handlers here);</item>
+/// <item><see cref="Behaviour.Start"/> for every enabled behaviour not yet started;</item>
+/// <item><see cref="Behaviour.Update"/> of every active, enabled, started behaviour;</item>
+/// <item>stepped routines whose waits are over;</item>
+/// <item><see cref="Behaviour.LateUpdate"/>; systems' late update (animation, layout);</item>
+/// <item>destructions requested during the frame take effect.</item>
+/// </list>
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    [ThreadStatic] internal static bool SuppressScene;
+    private static EngineRuntime? _current;
+
+    private readonly List<IEngineSystem> _systems = [];
+    private readonly List<IRenderPass> _passes = [];
+
+    public EngineRuntime(IPlatform platform, ITimeSource? time = null, int screenWidth = 540, int screenHeight = 960)
+    {
+        Platform = platform;
+        Clock = new Clock(time ?? new SystemTimeSource());
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        Preferences = DevicePreferences.Open(System.IO.Path.Combine(platform.DataDirectory, "prefs.json"));
+        _current = this;
+        EngineModules.InstallDefaults(this);
+    }
+
+    /// <summary>The runtime game code is running in.</summary>
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
+
+    public static EngineRuntime? CurrentOrNull => _current;
+
+    public IPlatform Platform { get; }
+    public Clock Clock { get; }
+    public Scene Scene { get; } = new();
+    public Assets Assets { get; } = new();
+    public InputState Input { get; } = new();
+    public MainThreadQueue MainThread { get; } = new();
+    public DevicePreferences Preferences { get; set; }
+    internal RoutineScheduler Routines { get; } = new();
+
+    /// <summary>Font metrics for text layout (the host's font, or an approximation headless).</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public RectF? SafeArea { get; set; }
+    public int SleepTimeout { get; set; } = Screen.SystemSetting;
+    public int TargetFrameRate { get; set; } = -1;
+    public bool IsPaused { get; private set; }
+    public bool IsFocused { get; private set; } = true;
+    public bool HasQuit { get; private set; }
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+
+    public void AddRenderPass(IRenderPass pass)
+    {
+        _passes.Add(pass);
+        _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Makes this the runtime the static faces use (there is one per process in the game).</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void Resize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        if (HasQuit) return;
+        _current = this;
+        Clock.BeginFrame();
+        MainThread.RunPending();
+        Input.BeginFrame();
+        foreach (var s in _systems) s.EarlyUpdate(this);
+
+        var behaviours = Scene.Behaviours.ToArray();
+        foreach (var b in behaviours)
+        {
+            if (b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            b.SafeCall(b.Start, nameof(Behaviour.Start));
+        }
+        foreach (var b in behaviours)
+            if (b.Started && b.IsActiveAndEnabled) b.SafeCall(b.Update, nameof(Behaviour.Update));
+
+        Routines.StepAll(Clock);
+
+        foreach (var b in behaviours)
+            if (b.Started && b.IsActiveAndEnabled) b.SafeCall(b.LateUpdate, nameof(Behaviour.LateUpdate));
+        foreach (var s in _systems) s.LateUpdate(this);
+
+        Scene.FlushDestroyed();
+        Input.EndFrame();
+    }
+
+    /// <summary>Turns the scene into this frame's draw commands.</summary>
+    public void BuildDrawList(DrawList list)
+    {
+        _current = this;
+        list.Clear();
+        foreach (var p in _passes) p.Build(this, list);
+    }
+
+    /// <summary>The app went to the background (true) or came back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused || HasQuit) return;
+        IsPaused = paused;
+        _current = this;
+        if (!paused) Clock.ResetFrameStart();
+        foreach (var b in ActiveBehaviours()) b.SafeCall(() => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
+    }
+
+    /// <summary>The app gained (true) or lost (false) the focus.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (IsFocused == focused || HasQuit) return;
+        IsFocused = focused;
+        _current = this;
+        foreach (var b in ActiveBehaviours()) b.SafeCall(() => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));
+    }
+
+    /// <summary>Ends the app: quit calls to every active behaviour, then the scene is torn down
+    /// (disable and destroy calls) and the preferences are written.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        _current = this;
+        foreach (var b in ActiveBehaviours()) b.SafeCall(b.OnApplicationQuit, nameof(Behaviour.OnApplicationQuit));
+        HasQuit = true;
+        Scene.DestroyAll();
+        try { Preferences.Save(); }
+        catch (Exception e) { Log.Error($"Could not write the preferences at quit: {e.Message}"); }
+    }
+
+    private Behaviour[] ActiveBehaviours()
+        => Scene.Behaviours.Where(b => b.IsAlive && b.GameObject.ActiveInHierarchy).ToArray();
+
+    internal T[] FindAll<T>() where T : EngineObject
+    {
+        var result = new List<T>();
+        foreach (var a in Assets.Loaded)
+            if (a is T t && a.IsAlive) result.Add(t);
+        foreach (var go in Scene.AllObjects())
+        {
+            if (go is T g) result.Add(g);
+            foreach (var c in go.Components)
+                if (c is T tc && c.IsAlive) result.Add(tc);
+        }
+        return result.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (!HasQuit) { Scene.DestroyAll(); }
+        Assets.UnloadAll();
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Ovalith.Engine;
+
+/// <summary>What the device offers the game beyond the frame loop. The desktop host and the headless host
+/// each provide one (see <see cref="PlatformBase"/>).</summary>
+public interface IPlatform
+{
+    /// <summary>Folder for preferences, logs, local databases.</summary>
+    string DataDirectory { get; }
+
+    /// <summary>The app's version text ("0.1.0").</summary>
+    string Version { get; }
+
+    /// <summary>The device's language in English ("English", "Spanish", "Chinese"...).</summary>
+    SystemLanguage SystemLanguage { get; }
+
+    /// <summary>The device's unique identifier, stable across starts.</summary>
+    string DeviceUniqueIdentifier { get; }
+
+    /// <summary>Opens a link with the desktop's opener (the URL is one argument, never passed through a shell).</summary>
+    void OpenUrl(string url);
+
+    /// <summary>Asks the host to end the app after the current frame.</summary>
+    void Quit();
+}

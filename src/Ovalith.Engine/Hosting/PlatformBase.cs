@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Ovalith.Engine;
+
+/// <summary>The platform services shared by the hosts. URLs are opened with the desktop's opener
+/// (xdg-open, open, or the shell association on Windows), as one argument, never through a shell command line.</summary>
+public class PlatformBase : IPlatform
+{
+    private readonly Lazy<string> _deviceId;
+
+    public PlatformBase(string dataDirectory, string? deviceIdOverride = null, SystemLanguage? language = null, string? version = null)
+    {
+        DataDirectory = Path.GetFullPath(dataDirectory);
+        Directory.CreateDirectory(DataDirectory);
+        _deviceId = new Lazy<string>(() => deviceIdOverride ?? DeviceIdentity.LoadOrCreate(DataDirectory));
+        SystemLanguage = language ?? SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+        Version = version ?? typeof(PlatformBase).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
+
+    public string DataDirectory { get; }
+    public string Version { get; set; }
+    public SystemLanguage SystemLanguage { get; set; }
+    public string DeviceUniqueIdentifier => _deviceId.Value;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Every link asked for, in order (the headless host never starts a program).</summary>
+    public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>When false, links are only recorded (tests, headless runs).</summary>
+    public bool LaunchOpener { get; set; } = true;
+
+    public virtual void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != "mailto"))
+        {
+            Log.Warning($"Refused to open a link that is not http, https or mailto: {url}");
+            return;
+        }
+        Log.Info($"Opening link: {url}");
+        if (!LaunchOpener) return;
+        try
+        {
+            var psi = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(uri.AbsoluteUri);
+            using var _ = Process.Start(psi);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Could not open link {url}: {e.Message}");
+        }
+    }
+
+    public virtual void Quit() => QuitRequested = true;
+}

@@ -1,0 +1,36 @@
+using System.Collections;
+using Ovalith.Engine;
+
+namespace Ovalith.Core;
+
+/// <summary>
+/// Runs stepped routines on behalf of managers, which being asset objects cannot run them themselves.
+/// One lives in the first scene; a second one brought in later destroys its own scene object.
+/// </summary>
+public class CoroutinesSingleton : Behaviour
+{
+    public static CoroutinesSingleton? Instance;
+
+    protected internal override void Awake()
+    {
+        if (Instance is not null && Instance.IsAlive)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    /// <summary>Makes a stepped routine with <paramref name="coroutine"/> and runs it on this component.</summary>
+    public Routine Coroutine(Func<IEnumerator> coroutine) => StartCoroutine(coroutine());
+
+    /// <summary>Invokes <paramref name="method"/> once, after <paramref name="delay"/> seconds of scaled game time,
+    /// from the frame loop (never within this call).</summary>
+    public Routine InvokeMethod(Action method, float delay) => StartCoroutine(MethodDelay(method, delay));
+
+    private static IEnumerator MethodDelay(Action method, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        method();
+    }
+}

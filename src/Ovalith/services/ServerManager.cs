@@ -1,0 +1,8 @@
+using Ovalith.Core;
+
+namespace Ovalith.Services;
+
+/// <summary>Player profile, privacy consent, rating prompt and sharing.</summary>
+public class ServerManager : SingletonScriptableObject<ServerManager>
+{
+}
