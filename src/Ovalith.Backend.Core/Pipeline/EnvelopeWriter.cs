@@ -11,7 +11,7 @@ internal static class EnvelopeWriter
     public static BackendResponse Success(object result)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = BackendJson.Options.Encoder }))
         {
             writer.WriteStartObject();
             writer.WriteNumber("code", 200);

@@ -202,7 +202,7 @@ internal sealed class FloatCodec : ValueCodec
                 : reader.ValueTextEquals("Infinity"u8) ? double.PositiveInfinity
                 : reader.ValueTextEquals("-Infinity"u8) ? double.NegativeInfinity
                 : throw WrongKind(reader, path, "a number");
-            return _isSingle ? (float)named : named;
+            return _isSingle ? (object)(float)named : named;
         }
         if (reader.TokenType != JsonTokenType.Number) throw WrongKind(reader, path, "a number");
 

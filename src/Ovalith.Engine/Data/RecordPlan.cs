@@ -79,6 +79,25 @@ internal sealed class RecordPlan
         output.Raw('}');
     }
 
+    /// <summary>The field the key under the reader names, or null with the key in <paramref name="unknown"/>.</summary>
+    private FieldPlan? MatchKey(ref Utf8JsonReader reader, int expected, ReadPath path, out string? unknown)
+    {
+        unknown = null;
+        try
+        {
+            // Keys usually come in declaration order; try the next field before the lookup.
+            if (expected < _fields.Length && reader.ValueTextEquals(_fields[expected].Utf8Name)) return _fields[expected];
+            var name = reader.GetString()!;
+            if (_byName.TryGetValue(name, out var field)) return field;
+            unknown = name;
+            return null;
+        }
+        catch (InvalidOperationException error)
+        {
+            throw path.Error("holds a key that is not valid UTF-16 (" + error.Message + ")", error);
+        }
+    }
+
     /// <summary>
     /// Reads the object under the reader (on its StartObject) into <paramref name="target"/> and leaves the reader on
     /// its EndObject. Keys that are not saved fields are skipped; fields without a key keep their values.
@@ -91,16 +110,7 @@ internal sealed class RecordPlan
             ValueCodec.Advance(ref reader, path);
             if (reader.TokenType == JsonTokenType.EndObject) return target;
 
-            // Keys usually come in declaration order; try the next field before the lookup.
-            FieldPlan? field = null;
-            string? unknown = null;
-            if (expected < _fields.Length && reader.ValueTextEquals(_fields[expected].Utf8Name))
-                field = _fields[expected];
-            else
-            {
-                var name = reader.GetString()!;
-                if (!_byName.TryGetValue(name, out field)) unknown = name;
-            }
+            var field = MatchKey(ref reader, expected, path, out var unknown);
 
             var valuePath = path.Field(field?.Name ?? unknown!);
             ValueCodec.Advance(ref reader, valuePath);

@@ -51,6 +51,8 @@ public struct DrawCommand
     public bool FlipX;
     public bool FlipY;
     public float AlphaCutoff;
+    /// <summary>For <see cref="DrawKind.BeginMask"/>: draw only where the mask sprite is NOT above the cutoff.</summary>
+    public bool InvertMask;
 }
 
 /// <summary>The commands of one frame, reused from frame to frame.</summary>

@@ -210,7 +210,7 @@ public sealed class TheropodDrawer : ICreatureDrawer
         var top = new List<SKPoint>();
         for (int i = 0; i <= 10; i++)
         {
-            float t = 0.3f + 0.48f * i / 10f;
+            float t = 0.36f + 0.42f * i / 10f;
             var (p, r, up) = spine.At(t);
             var baseP = p + Shapes.Scale(up, r * 0.5f);
             float h = 170 * MathF.Sin(MathF.PI * (i + 0.5f) / 11f) + 26;
@@ -219,6 +219,7 @@ public sealed class TheropodDrawer : ICreatureDrawer
         }
         using var sail = new SKPath();
         sail.MoveTo(pts[0]);
+        sail.LineTo(top[0]);
         AppendSmooth(sail, top);
         for (int i = pts.Count - 1; i >= 0; i--) sail.LineTo(pts[i]);
         sail.Close();

@@ -115,7 +115,7 @@ public sealed class SqliteBackendStore : IBackendStore
     public async Task<TitleConfiguration> LoadTitleAsync(CancellationToken ct)
     {
         await using var connection = await OpenReadAsync(ct);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(deferred: true, ct);
+        using var transaction = connection.BeginTransaction(deferred: true);
         string titleId;
         await using (var id = Command(connection, transaction, "SELECT value FROM title_settings WHERE name = 'title_id'"))
             titleId = await id.ExecuteScalarAsync(ct) as string ?? "";
@@ -354,7 +354,7 @@ public sealed class SqliteBackendStore : IBackendStore
     {
         await using var connection = await OpenReadAsync(ct);
         // One read transaction: the records and the version come from the same snapshot.
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(deferred: true, ct);
+        using var transaction = connection.BeginTransaction(deferred: true);
 
         uint version;
         await using (var versionCommand = Command(connection, transaction,

@@ -1,0 +1,53 @@
+using System.Globalization;
+using Ovalith.Backend.Core;
+
+namespace Ovalith.Backend.Bench;
+
+/// <summary>The benchmark's command line. Every phase stops at its time or its request count, whichever comes first.</summary>
+internal sealed record BenchOptions
+{
+    public int Players { get; init; } = 1000;
+    public double SecondsPerPhase { get; init; } = 5;
+    public int MaxRequestsPerPhase { get; init; } = 200_000;
+    public int[] Concurrency { get; init; } = [1, 16, 64];
+    public StoreDurability Durability { get; init; } = StoreDurability.Full;
+    public string? DatabaseDirectory { get; init; }
+
+    public const string Usage =
+        "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
+        "[--durability full|normal] [--db-dir DIR]";
+
+    public static BenchOptions Parse(string[] args)
+    {
+        var options = new BenchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"Option {args[i]} needs a value.");
+            options = args[i] switch
+            {
+                "--players" => options with { Players = Positive(Next()) },
+                "--seconds" => options with { SecondsPerPhase = double.Parse(Next(), CultureInfo.InvariantCulture) },
+                "--max-requests" => options with { MaxRequestsPerPhase = Positive(Next()) },
+                "--concurrency" => options with { Concurrency = Next().Split(',').Select(Positive).ToArray() },
+                "--durability" => options with
+                {
+                    Durability = Next() switch
+                    {
+                        "full" => StoreDurability.Full,
+                        "normal" => StoreDurability.Normal,
+                        var other => throw new ArgumentException($"Unknown durability: {other}"),
+                    },
+                },
+                "--db-dir" => options with { DatabaseDirectory = Next() },
+                _ => throw new ArgumentException($"Unknown option: {args[i]}"),
+            };
+        }
+        if (options.SecondsPerPhase is <= 0 or > 600) throw new ArgumentException("--seconds must be in (0, 600].");
+        return options;
+    }
+
+    private static int Positive(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new ArgumentException($"Not a positive whole number: {text}");
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+
+namespace Ovalith.Backend.Bench;
+
+/// <summary>Prints the phases as a Markdown table, then the save path's cost against the no-op route's.</summary>
+internal static class Report
+{
+    public static void Print(IReadOnlyList<PhaseResult> results)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine();
+        Console.WriteLine("| clients | phase | route | requests | failed | req/s | p50 µs | p90 µs | p99 µs |");
+        Console.WriteLine("|---:|---|---|---:|---:|---:|---:|---:|---:|");
+        foreach (var phase in results)
+        {
+            foreach (var (route, samples) in phase.Routes)
+            {
+                Console.WriteLine(string.Create(c,
+                    $"| {phase.Concurrency} | {phase.Name} | {route} | {samples.Count} | {samples.Failed} | {phase.Throughput(route):0} | " +
+                    $"{samples.Percentile(0.50):0} | {samples.Percentile(0.90):0} | {samples.Percentile(0.99):0} |"));
+            }
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("| clients | no-op req/s | save req/s | save cost ÷ no-op cost (throughput) | save p50 ÷ no-op p50 |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|");
+        foreach (var group in results.GroupBy(r => r.Concurrency))
+        {
+            var noop = group.Single(r => r.Name == "no-op");
+            var save = group.Single(r => r.Name == "save");
+            var noopRate = noop.Throughput("Noop");
+            var saveRate = save.Throughput("UpdateUserData");
+            Console.WriteLine(string.Create(c,
+                $"| {group.Key} | {noopRate:0} | {saveRate:0} | {noopRate / saveRate:0.00}× | " +
+                $"{save.Routes["UpdateUserData"].Percentile(0.5) / noop.Routes["Noop"].Percentile(0.5):0.00}× |"));
+        }
+
+        foreach (var failure in results.SelectMany(r => r.Routes.Values).Select(s => s.FirstFailure).OfType<string>().Distinct().Take(5))
+            Console.WriteLine($"First failure: {failure}");
+    }
+}

@@ -1,0 +1,120 @@
+using Ovalith.Backend.Core.Accounts;
+using Ovalith.Backend.Core.Operations;
+using Ovalith.Backend.Core.Pipeline;
+using Ovalith.Backend.Core.Sessions;
+using Ovalith.Backend.Core.Storage;
+using Ovalith.Backend.Core.Storage.Sqlite;
+using Ovalith.Backend.Core.Title;
+
+namespace Ovalith.Backend.Core;
+
+/// <summary>
+/// A complete backend in this process: open it on a database file and a title.json, then hand it calls as the
+/// HTTP route would (<c>POST /Client/{operation}</c> with its X-Authorization header, Content-Type and body).
+/// The Kestrel host calls the very same <see cref="HandleAsync"/>. Safe to call from any number of threads at once.
+/// </summary>
+public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
+{
+    private readonly IBackendStore _store;
+    private readonly RequestPipeline _pipeline;
+    private readonly OperationRegistry _operations;
+    private readonly CredentialService _credentials;
+    private int _disposed;
+
+    private EmbeddedBackend(IBackendStore store, OperationRegistry operations, RequestPipeline pipeline,
+        CredentialService credentials, LoadedTitle title, BackendSettings settings)
+    {
+        _store = store;
+        _operations = operations;
+        _pipeline = pipeline;
+        _credentials = credentials;
+        Title = title;
+        Settings = settings;
+    }
+
+    public BackendSettings Settings { get; }
+
+    /// <summary>The title configuration imported at open.</summary>
+    public LoadedTitle Title { get; }
+
+    /// <summary>The names of the operations this backend answers.</summary>
+    public IEnumerable<string> OperationNames => _operations.Names;
+
+    /// <summary>
+    /// Opens (creating or migrating) the database at <paramref name="dbPath"/> and imports the title configuration
+    /// from <paramref name="titleJsonPath"/>, replacing what an earlier start imported.
+    /// </summary>
+    /// <exception cref="TitleConfigurationException">title.json is missing or malformed.</exception>
+    /// <exception cref="BackendStoreException">The database cannot be opened or is of a newer schema.</exception>
+    public static EmbeddedBackend Open(string dbPath, string titleJsonPath, BackendSettings? settings = null) =>
+        Task.Run(() => OpenAsync(dbPath, titleJsonPath, settings)).GetAwaiter().GetResult();
+
+    public static async Task<EmbeddedBackend> OpenAsync(string dbPath, string titleJsonPath, BackendSettings? settings = null,
+        CancellationToken ct = default)
+    {
+        settings ??= new BackendSettings();
+        settings.Validate();
+        var configuration = TitleConfigurationFile.Load(titleJsonPath, settings.Log);
+
+        var store = new SqliteBackendStore(dbPath, settings);
+        try
+        {
+            await store.InitializeAsync(ct).ConfigureAwait(false);
+            await store.ImportTitleAsync(configuration, ct).ConfigureAwait(false);
+            var title = new LoadedTitle(await store.LoadTitleAsync(ct).ConfigureAwait(false));
+            settings.Log.Info($"Title {title.TitleId} imported: {title.TitleData.Count} title data keys, " +
+                              $"{title.PublisherData.Count} publisher data keys.");
+
+            var sessions = new SessionAuthenticator(store, settings);
+            var credentials = new CredentialService(store, new PasswordHasher(settings.PasswordIterations));
+            var services = new BackendServices(settings, store, title, sessions, credentials);
+            var operations = ClientOperations.Create(services);
+            var pipeline = new RequestPipeline(operations, sessions, settings);
+            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings);
+        }
+        catch
+        {
+            await store.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Answers one call. <paramref name="operation"/> is the last segment of <c>/Client/{operation}</c>;
+    /// <paramref name="xAuthorization"/> the session ticket (null for the logins); <paramref name="contentType"/>
+    /// must be application/json; <paramref name="body"/> the UTF-8 JSON request.
+    /// </summary>
+    public Task<BackendResponse> HandleAsync(string operation, string? xAuthorization, string? contentType,
+        ReadOnlyMemory<byte> body, CancellationToken ct = default)
+    {
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
+        ArgumentNullException.ThrowIfNull(operation);
+        // A caller on a thread with a synchronisation context (a UI or frame loop) must not have the pipeline's
+        // continuations posted back to it.
+        return SynchronizationContext.Current is null
+            ? _pipeline.HandleAsync(operation, xAuthorization, contentType, body, ct)
+            : Task.Run(() => _pipeline.HandleAsync(operation, xAuthorization, contentType, body, ct), ct);
+    }
+
+    /// <summary>
+    /// Gives an existing account a user name and/or e-mail address and a password, so that LoginWithPlayFab and
+    /// LoginWithEmailAddress can reach it. An administrative path until the AddUsernamePassword operation exists.
+    /// </summary>
+    /// <exception cref="BackendOperationException">The account is unknown or the credentials are refused.</exception>
+    public async Task AddUsernamePasswordAsync(string playFabId, string? username, string? email, string password,
+        CancellationToken ct = default)
+    {
+        var account = await _store.FindAccountAsync(playFabId, ct).ConfigureAwait(false)
+            ?? throw new BackendOperationException(ApiErrors.AccountNotFound());
+        var refusal = await _credentials.AddUsernamePasswordAsync(account, username, email, password, ct).ConfigureAwait(false);
+        if (refusal is not null) throw new BackendOperationException(refusal);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        await _store.DisposeAsync().ConfigureAwait(false);
+    }
+
+    public void Dispose() => Task.Run(() => DisposeAsync().AsTask()).GetAwaiter().GetResult();
+}

@@ -1,0 +1,61 @@
+using Ovalith.Backend.Core;
+
+namespace Ovalith.Backend;
+
+/// <summary>Builds the Kestrel application around an <see cref="EmbeddedBackend"/>; used by the program and the tests.</summary>
+public static class BackendWebHost
+{
+    /// <summary>
+    /// Opens the backend from <paramref name="options"/> and builds (without starting) the web application that
+    /// serves it. The application owns the backend and closes it when it is disposed.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">An address is outside loopback and remote listening is not allowed.</exception>
+    public static WebApplication Build(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null)
+    {
+        var urls = LoopbackUrls.Split(options.Urls);
+        if (urls.Length == 0) throw new InvalidOperationException("No address to listen on (--urls is empty).");
+        if (!options.AllowRemote && LoopbackUrls.FirstNonLoopback(urls) is { } outside)
+            throw new InvalidOperationException(
+                $"Refusing to listen on {outside}: only loopback addresses are allowed without --allow-remote.");
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(BackendWebHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseUrls(urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            // The endpoint reads at most one byte past the backend's own limit.
+            kestrel.Limits.MaxRequestBodySize = null;
+        });
+
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff ";
+            console.UseUtcTimestamp = true;
+        });
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddFilter("Ovalith", LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        configureLogging?.Invoke(builder.Logging);
+
+        var logSink = new DeferredBackendLog();
+        var settings = options.Settings with { Log = logSink };
+        var backend = EmbeddedBackend.Open(options.DatabasePath, options.TitlePath, settings);
+        builder.Services.AddSingleton(_ => backend);
+
+        var app = builder.Build();
+        logSink.Attach(new LoggerBackendLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Ovalith.Backend")));
+        // Resolve once so that the container owns (and at shutdown disposes) the backend.
+        app.Services.GetRequiredService<EmbeddedBackend>();
+
+        app.MapPost("/Client/{operation}", (HttpContext http, string operation) =>
+            ClientEndpoint.HandleAsync(http, backend, operation));
+        app.MapFallback((HttpContext http) => ClientEndpoint.HandleAsync(http, backend, ""));
+        return app;
+    }
+}

@@ -1,0 +1,32 @@
+using Ovalith.Backend;
+using Ovalith.Backend.Core.Storage;
+using Ovalith.Backend.Core.Title;
+
+var (options, error) = ServerOptions.Parse(args);
+if (error is not null)
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+if (options!.ShowHelp)
+{
+    Console.WriteLine(ServerOptions.HelpText());
+    return 0;
+}
+
+WebApplication app;
+try
+{
+    app = BackendWebHost.Build(options);
+}
+catch (Exception e) when (e is TitleConfigurationException or BackendStoreException or InvalidOperationException or ArgumentException)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+
+await using (app)
+{
+    await app.RunAsync();
+}
+return 0;

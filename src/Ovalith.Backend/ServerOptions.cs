@@ -1,0 +1,143 @@
+using System.Globalization;
+using Ovalith.Backend.Core;
+
+namespace Ovalith.Backend;
+
+/// <summary>The server's command line, parsed: where to listen, the files, and the backend settings.</summary>
+public sealed record ServerOptions
+{
+    public const string DefaultUrls = "http://127.0.0.1:5080";
+
+    public string Urls { get; init; } = DefaultUrls;
+
+    public string DatabasePath { get; init; } = Path.Combine("data", "ovalith-backend.db");
+
+    public string TitlePath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Title", "title.json");
+
+    /// <summary>Listening on an address outside the loopback range is refused unless this is set.</summary>
+    public bool AllowRemote { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    public BackendSettings Settings { get; init; } = new() { LogRequests = true };
+
+    /// <summary>Every option, for parsing and for --help: name, value placeholder (null for a flag), description.</summary>
+    internal static IReadOnlyList<(string Name, string? Value, string Description)> Table { get; } =
+    [
+        ("--urls", "URLS", $"Addresses to listen on, separated by ';' (default {DefaultUrls}). Loopback only unless --allow-remote."),
+        ("--db", "FILE", "SQLite database file, created if missing (default data/ovalith-backend.db)."),
+        ("--title", "FILE", "Title configuration imported at every start (default Title/title.json beside the server)."),
+        ("--session-hours", "HOURS", "Lifetime of a session ticket in hours (default 24)."),
+        ("--max-keys", "N", "Most player-data keys one update may write or remove (default 10)."),
+        ("--max-key-length", "N", "Longest player-data key in characters (default 128)."),
+        ("--max-value-bytes", "N", "Largest player-data value in UTF-8 bytes (default 300000)."),
+        ("--max-body-bytes", "N", "Largest request body in bytes (default 4194304)."),
+        ("--rate-limit", "PER_SECOND", "Average calls per second allowed to one player; 0 switches the limit off (default 20)."),
+        ("--rate-burst", "N", "Calls one player may make in a burst (default 100)."),
+        ("--login-rate", "PER_MINUTE", "Login attempts per minute for one device id, custom id, user name or e-mail; 0 is off (default 30)."),
+        ("--password-iterations", "N", $"PBKDF2-SHA256 iterations for new password hashes, at least {BackendSettings.MinPasswordIterations} (default 600000)."),
+        ("--durability", "full|normal", "full: every save is on disk before it is answered (default); normal: survives a server crash, not a machine crash."),
+        ("--enable-noop", null, "Answer POST /Client/Noop, an empty operation for benchmarks."),
+        ("--quiet", null, "No per-request log lines."),
+        ("--allow-remote", null, "Allow --urls to name addresses outside the loopback range."),
+        ("--help", null, "Show this help and exit."),
+    ];
+
+    public static string HelpText()
+    {
+        var lines = new List<string>
+        {
+            "Ovalith backend server: the Client protocol over HTTP (POST /Client/{Operation}).",
+            "",
+            "Usage: Ovalith.Backend [options]",
+            "",
+            "Options:",
+        };
+        foreach (var (name, value, description) in Table)
+            lines.Add($"  {(value is null ? name : name + " " + value),-32} {description}");
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    /// <summary>Parses the command line; the error is one line naming the offending option.</summary>
+    public static (ServerOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new ServerOptions();
+        var settings = options.Settings;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inlineValue = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+
+            if (arg == "-h") arg = "--help";
+            var entry = Table.FirstOrDefault(o => o.Name == arg);
+            if (entry.Name is null) return (null, $"Unknown option: {arg}");
+
+            string value = "";
+            if (entry.Value is not null)
+            {
+                if (inlineValue is not null) value = inlineValue;
+                else if (i + 1 < args.Count) value = args[++i];
+                else return (null, $"Option {arg} needs a value ({entry.Value}).");
+            }
+            else if (inlineValue is not null)
+            {
+                return (null, $"Option {arg} takes no value.");
+            }
+
+            try
+            {
+                switch (arg)
+                {
+                    case "--urls": options = options with { Urls = NonEmpty(arg, value) }; break;
+                    case "--db": options = options with { DatabasePath = NonEmpty(arg, value) }; break;
+                    case "--title": options = options with { TitlePath = NonEmpty(arg, value) }; break;
+                    case "--session-hours": settings = settings with { SessionLifetime = TimeSpan.FromHours(Number(arg, value, 0.001, 24 * 366)) }; break;
+                    case "--max-keys": settings = settings with { MaxKeysPerUpdate = Integer(arg, value, 1, 10_000) }; break;
+                    case "--max-key-length": settings = settings with { MaxKeyLength = Integer(arg, value, 1, 100_000) }; break;
+                    case "--max-value-bytes": settings = settings with { MaxValueBytes = Integer(arg, value, 1, 256 * 1024 * 1024) }; break;
+                    case "--max-body-bytes": settings = settings with { MaxRequestBodyBytes = Integer(arg, value, 1024, 1024 * 1024 * 1024) }; break;
+                    case "--rate-limit": settings = settings with { PlayerRequestsPerSecond = Number(arg, value, 0, 1e9) }; break;
+                    case "--rate-burst": settings = settings with { PlayerRequestBurst = Integer(arg, value, 1, int.MaxValue) }; break;
+                    case "--login-rate": settings = settings with { LoginAttemptsPerMinute = Integer(arg, value, 0, int.MaxValue) }; break;
+                    case "--password-iterations": settings = settings with { PasswordIterations = Integer(arg, value, BackendSettings.MinPasswordIterations, 100_000_000) }; break;
+                    case "--durability": settings = settings with { Durability = Durability(arg, value) }; break;
+                    case "--enable-noop": settings = settings with { EnableNoopOperation = true }; break;
+                    case "--quiet": settings = settings with { LogRequests = false }; break;
+                    case "--allow-remote": options = options with { AllowRemote = true }; break;
+                    case "--help": options = options with { ShowHelp = true }; break;
+                }
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
+            }
+        }
+        return (options with { Settings = settings }, null);
+    }
+
+    private static string NonEmpty(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new FormatException($"Option {option} needs a non-empty value.") : value;
+
+    private static int Integer(string option, string value, int min, int max) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+            ? n
+            : throw new FormatException($"Option {option} needs a whole number from {min} to {max}, not \"{value}\".");
+
+    private static double Number(string option, string value, double min, double max) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+            ? n
+            : throw new FormatException($"Option {option} needs a number from {min} to {max}, not \"{value}\".");
+
+    private static StoreDurability Durability(string option, string value) => value.ToLowerInvariant() switch
+    {
+        "full" => StoreDurability.Full,
+        "normal" => StoreDurability.Normal,
+        _ => throw new FormatException($"Option {option} needs full or normal, not \"{value}\"."),
+    };
+}

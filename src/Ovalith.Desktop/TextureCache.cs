@@ -1,0 +1,118 @@
+using Ovalith.Engine;
+using Raylib_cs;
+using Texture = Ovalith.Engine.Texture;
+
+namespace Ovalith.Desktop;
+
+/// <summary>
+/// GPU copies of the engine's textures. A texture is uploaded the first time it is drawn: a PNG file through
+/// raylib's loader, in-memory RGBA pixels through an image over the pixel buffer. A new <see cref="Texture.Version"/>
+/// re-uploads the pixels. Copies of destroyed textures, and of textures not drawn for a while, are released now
+/// and then; everything is released with the cache.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private const int SweepEveryFrames = 150;
+    private const int ForgetAfterUnusedFrames = 900;
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public bool Smooth;
+        public long LastUsedFrame;
+    }
+
+    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Texture> _failed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _sweep = [];
+    private long _frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU texture for <paramref name="texture"/>; false when it cannot be loaded (logged once).</summary>
+    public bool TryGet(Texture texture, out Texture2D gpu)
+    {
+        if (_entries.TryGetValue(texture, out var e))
+        {
+            if (e.Version != texture.Version && texture.Pixels is { } px)
+            {
+                Raylib.UpdateTexture(e.Gpu, px);
+                if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
+                e.Version = texture.Version;
+            }
+            if (e.Smooth != texture.Smooth) ApplyFilter(e, texture.Smooth);
+            e.LastUsedFrame = _frame;
+            gpu = e.Gpu;
+            return true;
+        }
+        if (_failed.Contains(texture)) { gpu = default; return false; }
+
+        var loaded = Load(texture);
+        if (loaded.Id == 0)
+        {
+            _failed.Add(texture);
+            Log.Warning($"Could not load texture '{texture.Name}'{(texture.FilePath is { } p ? $" from {p}" : "")}; it is not drawn.");
+            gpu = default;
+            return false;
+        }
+        var entry = new Entry { Gpu = loaded, Version = texture.Version, LastUsedFrame = _frame, Smooth = !texture.Smooth };
+        if (texture.Smooth && Math.Max(loaded.Width, loaded.Height) > 64) Raylib.GenTextureMipmaps(ref entry.Gpu);
+        Raylib.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
+        ApplyFilter(entry, texture.Smooth);
+        _entries[texture] = entry;
+        gpu = entry.Gpu;
+        return true;
+    }
+
+    private static Texture2D Load(Texture texture)
+    {
+        if (texture.Pixels is { } pixels)
+        {
+            fixed (byte* p = pixels)
+            {
+                var image = new Image
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                return Raylib.LoadTextureFromImage(image);
+            }
+        }
+        if (texture.FilePath is { } path && File.Exists(path)) return Raylib.LoadTexture(path);
+        return default;
+    }
+
+    private static void ApplyFilter(Entry e, bool smooth)
+    {
+        e.Smooth = smooth;
+        var filter = !smooth ? TextureFilter.Point : e.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+        Raylib.SetTextureFilter(e.Gpu, filter);
+    }
+
+    /// <summary>Called once a frame: now and then releases copies that are no longer needed.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepEveryFrames != 0) return;
+        _sweep.Clear();
+        foreach (var (texture, e) in _entries)
+            if (!texture.IsAlive || _frame - e.LastUsedFrame > ForgetAfterUnusedFrames) _sweep.Add(texture);
+        foreach (var t in _sweep)
+        {
+            Raylib.UnloadTexture(_entries[t].Gpu);
+            _entries.Remove(t);
+        }
+        _failed.RemoveWhere(t => !t.IsAlive);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
+        _entries.Clear();
+        _failed.Clear();
+    }
+}

@@ -1,0 +1,32 @@
+using Ovalith.Engine;
+using Ovalith.Startup;
+
+namespace Ovalith.Core;
+
+/// <summary>
+/// Builds the first scene: the main camera, the "Game" canvas that menus and panels are cloned under,
+/// the routine runner, the loading screen, and the lifecycle hub with the managers in their authored order.
+/// </summary>
+public static class GameBootstrap
+{
+    public static void Build(EngineRuntime runtime, GameOptions options)
+    {
+        var managers = ManagerList.LoadAll(runtime.Assets);
+
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
+        camera.AddComponent<Camera>();
+
+        var coroutines = new GameObject("Coroutines");
+        coroutines.AddComponent<CoroutinesSingleton>();
+        EngineObject.DontDestroyOnLoad(coroutines);
+
+        var game = GameCanvas.Build();
+        LoadingScreen.Build(game.Transform);
+
+        // Built inactive so that the list is in place before the hub wakes.
+        var hub = new GameObject("Manager", active: false);
+        hub.AddComponent<Manager>().listSO = managers;
+        hub.SetActive(true);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
+using Ovalith.Backend.Core;
+using Ovalith.Backend.Core.Models;
+
+namespace Ovalith.Backend.Tests.Harness;
+
+/// <summary>
+/// A backend on a fresh temporary directory (database and title.json), reached either in-process or through a
+/// real Kestrel server on 127.0.0.1 with a port chosen by the system. Disposing stops it and deletes the directory.
+/// </summary>
+public sealed class BackendHarness : IAsyncDisposable
+{
+    private readonly Transport _transport;
+    private BackendSettings _settings;
+    private EmbeddedBackend? _embedded;
+    private WebApplication? _app;
+    private HttpClient? _http;
+
+    private BackendHarness(Transport transport, BackendSettings settings, string directory)
+    {
+        _transport = transport;
+        _settings = settings;
+        Directory = directory;
+    }
+
+    public string Directory { get; }
+
+    public string DatabasePath => Path.Combine(Directory, "backend.db");
+
+    public string TitlePath => Path.Combine(Directory, "title.json");
+
+    public ManualClock Clock { get; } = new();
+
+    /// <summary>The backend behind either transport.</summary>
+    public EmbeddedBackend Backend => _embedded ?? (EmbeddedBackend)_app!.Services.GetService(typeof(EmbeddedBackend))!;
+
+    public static BackendSettings DefaultSettings => new()
+    {
+        PasswordIterations = BackendSettings.MinPasswordIterations,
+        PlayerRequestsPerSecond = 0,
+        LoginAttemptsPerMinute = 0,
+    };
+
+    public static async Task<BackendHarness> StartAsync(Transport transport, BackendSettings? settings = null,
+        string? titleJson = null)
+    {
+        var directory = Path.Combine(Path.GetTempPath(), "ovalith-backend-tests", Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(directory);
+        var harness = new BackendHarness(transport, settings ?? DefaultSettings, directory);
+        harness._settings = harness._settings with { Clock = harness.Clock };
+        await File.WriteAllTextAsync(harness.TitlePath, titleJson ?? TestTitle.Json());
+        await harness.OpenAsync();
+        return harness;
+    }
+
+    /// <summary>Stops the backend and starts it again on the same files (after, say, an edit of title.json).</summary>
+    public async Task RestartAsync(BackendSettings? settings = null)
+    {
+        await CloseAsync();
+        if (settings is not null) _settings = settings with { Clock = Clock };
+        await OpenAsync();
+    }
+
+    private async Task OpenAsync()
+    {
+        if (_transport == Transport.Embedded)
+        {
+            _embedded = await EmbeddedBackend.OpenAsync(DatabasePath, TitlePath, _settings);
+            return;
+        }
+
+        _app = BackendWebHost.Build(new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DatabasePath = DatabasePath,
+            TitlePath = TitlePath,
+            Settings = _settings,
+        }, logging => logging.SetMinimumLevel(LogLevel.None));
+        await _app.StartAsync();
+        var address = _app.Urls.Single();
+        Assert.StartsWith("http://127.0.0.1:", address);
+        _http = new HttpClient { BaseAddress = new Uri(address) };
+    }
+
+    private async Task CloseAsync()
+    {
+        _http?.Dispose();
+        _http = null;
+        if (_app is not null)
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+            _app = null;
+        }
+        if (_embedded is not null)
+        {
+            await _embedded.DisposeAsync();
+            _embedded = null;
+        }
+    }
+
+    public Task<ApiCall> CallAsync(string operation, object? body, string? ticket = null) =>
+        CallRawAsync(operation, body is null ? [] : JsonSerializer.SerializeToUtf8Bytes(body), ticket, "application/json");
+
+    public Task<ApiCall> CallJsonAsync(string operation, string json, string? ticket = null) =>
+        CallRawAsync(operation, Encoding.UTF8.GetBytes(json), ticket, "application/json");
+
+    public async Task<ApiCall> CallRawAsync(string operation, byte[] body, string? ticket, string? contentType)
+    {
+        if (_transport == Transport.Embedded)
+        {
+            var response = await _embedded!.HandleAsync(operation, ticket, contentType, body);
+            return new ApiCall(response.StatusCode, Parse(response.Json),
+                response.RetryAfterSeconds?.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/" + operation);
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = contentType is null ? null : MediaTypeHeaderValue.Parse(contentType);
+        request.Content = content;
+        if (ticket is not null) request.Headers.TryAddWithoutValidation("X-Authorization", ticket);
+        using var answer = await _http!.SendAsync(request);
+        Assert.Equal("application/json", answer.Content.Headers.ContentType?.MediaType);
+        var text = await answer.Content.ReadAsStringAsync();
+        var retryAfter = answer.Headers.RetryAfter?.Delta is { } delta
+            ? ((int)delta.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : null;
+        return new ApiCall((int)answer.StatusCode, Parse(text), retryAfter);
+    }
+
+    /// <summary>POST to any path of the HTTP server (only for the Http transport).</summary>
+    public async Task<(int Status, string Body)> PostPathAsync(string path, string json)
+    {
+        using var answer = await _http!.PostAsync(path, new StringContent(json, Encoding.UTF8, "application/json"));
+        return ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync());
+    }
+
+    private static JsonElement Parse(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        return document.RootElement.Clone();
+    }
+
+    // ---- helpers for the common calls -----------------------------------------------------------------------
+
+    public async Task<(string PlayFabId, string Ticket, bool NewlyCreated)> LoginDeviceAsync(string deviceId, bool create = true)
+    {
+        var call = (await CallAsync("LoginWithAndroidDeviceID",
+            new { TitleId = TestTitle.TitleId, AndroidDeviceId = deviceId, CreateAccount = create })).AssertOk();
+        return (call.Data.GetProperty("PlayFabId").GetString()!, call.Data.GetProperty("SessionTicket").GetString()!,
+            call.Data.GetProperty("NewlyCreated").GetBoolean());
+    }
+
+    public async Task<uint> UpdateAsync(string ticket, object request) =>
+        (await CallAsync("UpdateUserData", request, ticket)).AssertOk().Data.GetProperty("DataVersion").GetUInt32();
+
+    public async Task<(Dictionary<string, JsonElement> Data, uint Version)> GetUserDataAsync(string ticket, object? request = null)
+    {
+        var data = (await CallAsync("GetUserData", request ?? new { }, ticket)).AssertOk().Data;
+        return (data.GetProperty("Data").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone()),
+            data.GetProperty("DataVersion").GetUInt32());
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await CloseAsync();
+        try { System.IO.Directory.Delete(Directory, recursive: true); }
+        catch (IOException) { /* left for the OS to clean */ }
+    }
+}

@@ -1,0 +1,95 @@
+using Microsoft.Data.Sqlite;
+using Ovalith.Backend.Core;
+using Ovalith.Backend.Core.Storage;
+using Ovalith.Backend.Tests.Harness;
+
+namespace Ovalith.Backend.Tests;
+
+public sealed class StorageTests
+{
+    [Fact]
+    public async Task A_fresh_database_gets_the_whole_schema_in_WAL_mode()
+    {
+        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+
+        Assert.Equal(["1"], StoreInspector.Strings(backend.DatabasePath, "SELECT version FROM schema_version"));
+        Assert.Equal(["wal"], StoreInspector.Strings(backend.DatabasePath, "PRAGMA journal_mode"));
+        var tables = StoreInspector.Strings(backend.DatabasePath, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name");
+        Assert.Equal(["account_credentials", "account_links", "accounts", "schema_version", "sessions", "title_data",
+            "title_settings", "user_data", "user_data_versions"], tables);
+    }
+
+    [Fact]
+    public async Task Reopening_an_existing_database_keeps_accounts_and_data_and_migrates_nothing_again()
+    {
+        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        var player = await backend.LoginDeviceAsync("device");
+        var version = await backend.UpdateAsync(player.Ticket, new { Data = new Dictionary<string, string> { ["EggManager+UserData"] = "{\"eggId\":3}" } });
+
+        await backend.RestartAsync();
+        await backend.RestartAsync();
+
+        var again = await backend.LoginDeviceAsync("device", create: false);
+        Assert.Equal(player.PlayFabId, again.PlayFabId);
+        var (data, afterVersion) = await backend.GetUserDataAsync(again.Ticket);
+        Assert.Equal("{\"eggId\":3}", data["EggManager+UserData"].GetProperty("Value").GetString());
+        Assert.Equal(version, afterVersion);
+        Assert.Equal(1, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM schema_version"));
+    }
+
+    [Fact]
+    public async Task A_save_is_in_the_database_file_as_soon_as_it_is_answered()
+    {
+        await using var backend = await BackendHarness.StartAsync(Transport.Http);
+        var player = await backend.LoginDeviceAsync("device");
+
+        await backend.UpdateAsync(player.Ticket, new { Data = new Dictionary<string, string> { ["EggManager+UserData"] = "saved" } });
+
+        // Read by a connection of its own while the server still runs, as a second process would after a crash.
+        Assert.Equal(["saved"], StoreInspector.Strings(backend.DatabasePath, "SELECT value FROM user_data"));
+    }
+
+    [Fact]
+    public async Task A_database_of_a_newer_schema_is_refused_untouched()
+    {
+        var directory = Directory.CreateTempSubdirectory("ovalith-schema-");
+        try
+        {
+            var db = Path.Combine(directory.FullName, "future.db");
+            await using (var connection = new SqliteConnection($"Data Source={db};Pooling=False"))
+            {
+                await connection.OpenAsync();
+                await using var command = connection.CreateCommand();
+                command.CommandText =
+                    "CREATE TABLE schema_version (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at INTEGER NOT NULL);" +
+                    "INSERT INTO schema_version VALUES (1, 'initial schema', 0), (2, 'from the future', 0);";
+                await command.ExecuteNonQueryAsync();
+            }
+            var title = Path.Combine(directory.FullName, "title.json");
+            await File.WriteAllTextAsync(title, TestTitle.Json());
+
+            var error = await Assert.ThrowsAsync<BackendStoreException>(() => EmbeddedBackend.OpenAsync(db, title, BackendHarness.DefaultSettings));
+
+            Assert.Contains("version 2", error.Message);
+            Assert.Equal(["schema_version"], StoreInspector.Strings(db, "SELECT name FROM sqlite_master WHERE type = 'table'"));
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Unsafe_text_in_keys_and_values_is_stored_as_data()
+    {
+        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        var player = await backend.LoginDeviceAsync("'; DROP TABLE accounts; --");
+        var hostile = "x'); DELETE FROM user_data; --";
+
+        await backend.UpdateAsync(player.Ticket, new { Data = new Dictionary<string, string> { [hostile] = hostile } });
+        var (data, _) = await backend.GetUserDataAsync(player.Ticket, new { Keys = new[] { hostile } });
+
+        Assert.Equal(hostile, data[hostile].GetProperty("Value").GetString());
+        Assert.Equal(1, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM accounts"));
+    }
+}
