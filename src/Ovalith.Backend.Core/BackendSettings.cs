@@ -43,6 +43,12 @@ public sealed record BackendSettings
     /// </summary>
     public StoreDurability Durability { get; init; } = StoreDurability.Full;
 
+    /// <summary>
+    /// How many player-data database files a new store spreads its accounts over; their saves commit in parallel.
+    /// Fixed when the store is created: an existing store keeps the count it was created with.
+    /// </summary>
+    public int PlayerDataShards { get; init; } = 1;
+
     /// <summary>Most writes committed together by one disk flush.</summary>
     public int MaxWritesPerCommit { get; init; } = 128;
 
@@ -75,6 +81,7 @@ public sealed record BackendSettings
         Require(PasswordIterations >= MinPasswordIterations, nameof(PasswordIterations),
             $"must be at least {MinPasswordIterations}");
         Require(MaxWritesPerCommit >= 1, nameof(MaxWritesPerCommit), "must be at least 1");
+        Require(PlayerDataShards is >= 1 and <= 64, nameof(PlayerDataShards), "must be from 1 to 64");
         Require(Enum.IsDefined(Durability), nameof(Durability), "is not a known durability level");
     }
 

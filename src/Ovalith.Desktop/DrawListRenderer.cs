@@ -175,16 +175,15 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         var w = (float)Math.Max(1, tex.Width);
         var h = (float)Math.Max(1, tex.Height);
         var s = c.Source;
-        var rad = -c.Rotation * MathF.PI / 180f;
+        var angle = c.Rotation * MathF.PI / 180f;
         var pivot = new Vector2(c.Dest.X + c.Origin.X, c.Dest.Y + c.Origin.Y);
         var state = new MaskShader.State
         {
             Texture = tex,
             Dest = new Vector4(c.Dest.X, c.Dest.Y, MathF.Max(c.Dest.Width, 0.0001f), MathF.Max(c.Dest.Height, 0.0001f)),
             Uv = new Vector4(s.X / w, s.Y / h, s.Right / w, s.Bottom / h),
-            // The shader turns window points back by the mask's rotation: cos and sin of minus the angle... written
-            // so that rotating by +angle (clockwise on screen) is undone.
-            Rotation = new Vector4(MathF.Cos(rad), -MathF.Sin(rad), pivot.X, pivot.Y),
+            // The shader turns window points back by this angle (clockwise on screen, as raylib rotates).
+            Rotation = new Vector4(MathF.Cos(angle), MathF.Sin(angle), pivot.X, pivot.Y),
             Cutoff = c.AlphaCutoff,
         };
         if (_masks.Count == 0) _mask.Begin();

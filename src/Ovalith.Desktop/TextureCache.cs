@@ -1,6 +1,7 @@
 using Ovalith.Engine;
 using Raylib_cs;
 using Texture = Ovalith.Engine.Texture;
+using Image = Raylib_cs.Image;
 
 namespace Ovalith.Desktop;
 

@@ -8,6 +8,7 @@ internal static class EngineModules
         runtime.AddSystem(new EventSystem());
         runtime.AddSystem(new AnimationSystem());
         runtime.AddSystem(new LayoutSystem());
+        runtime.AddSystem(new AudioSystem());
         runtime.AddRenderPass(new WorldRenderPass());
         runtime.AddRenderPass(new CanvasRenderPass());
     }

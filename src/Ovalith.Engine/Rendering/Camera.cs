@@ -14,20 +14,45 @@ public sealed class Camera : Behaviour
     /// <summary>Whether the host clears the window with <see cref="BackgroundColor"/> first.</summary>
     public bool ClearsBackground { get; set; } = true;
 
+    // Enabled cameras of every runtime, so that finding the main one walks no scene in the usual case.
+    private static readonly List<Camera> EnabledCameras = [];
+
     public static Camera? Main
     {
         get
         {
-            Camera? first = null;
-            foreach (var c in EngineObject.FindObjectsOfTypeAll<Camera>())
+            var scene = EngineRuntime.CurrentOrNull?.Scene;
+            if (scene is null) return null;
+            Camera? only = null;
+            var candidates = 0;
+            foreach (var c in EnabledCameras)
             {
-                if (!c.IsAlive || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-                if (c.GameObject.Tag == "MainCamera") return c;
-                first ??= c;
+                if (!c.IsAlive || !c.Enabled || !ReferenceEquals(c.GameObject.Scene, scene) || !c.GameObject.ActiveInHierarchy) continue;
+                only = c;
+                candidates++;
             }
-            return first;
+            return candidates <= 1 ? only : FindMainInSceneOrder();
         }
     }
+
+    private static Camera? FindMainInSceneOrder()
+    {
+        Camera? first = null;
+        foreach (var c in EngineObject.FindObjectsOfTypeAll<Camera>())
+        {
+            if (!c.IsAlive || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (c.GameObject.Tag == "MainCamera") return c;
+            first ??= c;
+        }
+        return first;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!EnabledCameras.Contains(this)) EnabledCameras.Add(this);
+    }
+
+    protected internal override void OnDisable() => EnabledCameras.Remove(this);
 
     private static Vector2 ScreenSize
     {
@@ -60,6 +85,20 @@ public sealed class Camera : Behaviour
         var ppu = 1f / UnitsPerPixel;
         var cam = Transform.Position;
         return new Vector2(size.X / 2f + (world.X - cam.X) * ppu, size.Y / 2f - (world.Y - cam.Y) * ppu);
+    }
+
+    /// <summary>Window pixels per world unit.</summary>
+    public float PixelsPerUnit => ScreenSize.Y / (OrthographicSize * 2f);
+
+    /// <summary>The world box the camera sees.</summary>
+    public Bounds ViewBounds
+    {
+        get
+        {
+            var p = Transform.Position;
+            var half = HalfExtents;
+            return new Bounds(new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half);
+        }
     }
 
     /// <summary>The visible world rectangle's half width and height.</summary>

@@ -179,6 +179,9 @@ public sealed partial class BackendClient : IDisposable
         }
     }
 
+    /// <summary>For tests: the session ticket the client sends.</summary>
+    internal string? SessionTicketForTesting => _sessionTicket;
+
     /// <summary>For tests: replaces the session ticket the client sends (null drops the session).</summary>
     internal void SetSessionTicketForTesting(string? ticket) => _sessionTicket = ticket;
 

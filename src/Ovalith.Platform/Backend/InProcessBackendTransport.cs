@@ -34,6 +34,9 @@ public sealed class InProcessBackendTransport : IBackendTransport
 
     public string TitleJsonPath { get; }
 
+    /// <summary>The backend this transport runs, opened if it is not yet (administration and tests).</summary>
+    public Task<EmbeddedBackend> OpenAsync() => _backend.Value;
+
     public async Task<BackendReply> PostAsync(string operation, string? sessionTicket, ReadOnlyMemory<byte> body, CancellationToken ct)
     {
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);

@@ -17,8 +17,10 @@ public sealed class PterosaurDrawer : ICreatureDrawer
         var hipC = P(250, 322);
         var chest = P(262, 250);
 
-        Wing(x, chest + new SKPoint(-6, 0), hipC, -1, wings, far: true);
-        Wing(x, chest + new SKPoint(6, 0), hipC, 1, wings, far: false);
+        // Each species holds its wings at its own angle, from gliding flat to raised high.
+        float lift = 0.55f + 0.9f * x.Rng.NextFloat();
+        Wing(x, chest + new SKPoint(-6, 0), hipC, -1, wings, lift, far: true);
+        Wing(x, chest + new SKPoint(6, 0), hipC, 1, wings, lift, far: false);
         if (s.Has(Feature.TailVane))
             Tail(x, hipC);
         Legs(x, hipC);
@@ -50,12 +52,12 @@ public sealed class PterosaurDrawer : ICreatureDrawer
         HeadAndBeak(x, spine.Points[^1] + new SKPoint(10 * head, -12 * head), head);
     }
 
-    private static void Wing(CreatureContext x, SKPoint shoulder, SKPoint hip, int side, float scale, bool far)
+    private static void Wing(CreatureContext x, SKPoint shoulder, SKPoint hip, int side, float scale, float lift, bool far)
     {
         var k = x.K;
         float w = scale;
-        var wrist = shoulder + new SKPoint(side * 112 * w, -66 * w);
-        var tip = shoulder + new SKPoint(side * 236 * w, -8 * w);
+        var wrist = shoulder + new SKPoint(side * 112 * w, -66 * w * lift);
+        var tip = shoulder + new SKPoint(side * (236 - (lift - 1) * 40) * w, (-8 - (lift - 1) * 120) * w);
         var mem = new SKPath();
         mem.MoveTo(shoulder);
         mem.QuadTo(shoulder + new SKPoint(side * 50 * w, -52 * w), wrist);

@@ -40,7 +40,7 @@ public static class CrackPainter
         for (int i = 0; i < rays; i++)
         {
             float ang = (i + rng.Range(-0.25f, 0.25f)) / rays * MathF.PI * 2f;
-            Walk(segments, inside, rng, impact, ang, 0.02f + rng.Range(0, 0.06f), 5.2f, depth: 0, maxLen: rng.Range(150, 260));
+            Walk(segments, inside, rng, impact, ang, 0.02f + rng.Range(0, 0.06f), 6f, depth: 0, maxLen: rng.Range(150, 260));
         }
 
         // The hatching seam: a zig-zag around the egg that opens last.
@@ -79,13 +79,13 @@ public static class CrackPainter
         float travelled = 0;
         while (travelled < maxLen)
         {
-            float step = rng.Range(11, 19);
-            angle += rng.Range(-0.6f, 0.6f);
+            float step = rng.Range(13, 24);
+            angle += rng.Range(-0.5f, 0.5f);
             var next = new SKPoint(p.X + MathF.Cos(angle) * step, p.Y + MathF.Sin(angle) * step);
             if (!inside.Contains(next.X, next.Y)) break;
             travelled += step;
             float b = MathF.Min(birth + travelled / 250f, 0.99f);
-            segments.Add(new Segment(p, next, MathF.Max(width * (1 - travelled / (maxLen * 1.6f)), 1.6f), b));
+            segments.Add(new Segment(p, next, MathF.Max(width * (1 - travelled / (maxLen * 1.6f)), 2f), b));
             if (depth < 2 && rng.Chance(0.16f))
                 Walk(segments, inside, rng, next, angle + (rng.Chance(0.5f) ? 1 : -1) * rng.Range(0.6f, 1.1f), b,
                     width * 0.6f, depth + 1, (maxLen - travelled) * 0.6f);
@@ -99,17 +99,18 @@ public static class CrackPainter
         using var canvas = new SKCanvas(bitmap);
         using var clip = shape.Path(0.985f);
         canvas.ClipPath(clip, SKClipOperation.Intersect, true);
-        var shown = network.Where(s => s.Birth <= limit).ToList();
+        // At the last stage the seam gapes open.
+        var shown = network.Where(s => s.Birth <= limit)
+            .Select(s => final && s.Width >= 5f ? s with { Width = s.Width * 1.5f } : s).ToList();
 
         using var light = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = Ink.WithAlpha(CrackLight, 0.85f) };
         using var dark = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = CrackDark };
         using var gap = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, Color = SKColors.Black };
-        using var shadowBlur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
-        using var shadow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, Color = new SKColor(20, 5, 0, 90), MaskFilter = shadowBlur };
+        using var shadow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(20, 5, 0, 70) };
 
         foreach (var s in shown)
         {
-            shadow.StrokeWidth = s.Width * 2.4f;
+            shadow.StrokeWidth = s.Width * 2.2f;
             canvas.DrawLine(s.A, s.B, shadow);
         }
         foreach (var s in shown)
@@ -131,7 +132,7 @@ public static class CrackPainter
         {
             // Chips knocked out along the seam.
             var rng = new SeededRandom(0xC41B5);
-            foreach (var s in shown.Where(s => s.Width >= 5f).Where((_, i) => i % 5 == 2))
+            foreach (var s in shown.Where(s => s.Width >= 7.5f).Where((_, i) => i % 5 == 2))
             {
                 var c = Shapes.Lerp(s.A, s.B, 0.5f);
                 float r = rng.Range(5, 9);

@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
+using System.Globalization;
 using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Ovalith.Backend.Core.Models;
 using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
@@ -7,95 +10,120 @@ using Ovalith.Backend.Core.Title;
 namespace Ovalith.Backend.Core.Storage.Sqlite;
 
 /// <summary>
-/// The store on one SQLite file in WAL mode: writes go through the single writer (<see cref="SqliteWriteQueue"/>),
-/// reads through pooled read-only connections, which WAL lets run beside the writer. Every statement is
+/// The store on SQLite files in WAL mode: a main database (accounts, links, credentials, sessions, title
+/// configuration) and one or more player-data databases, each account's data living in the one its row id selects.
+/// Every database has a single writer (<see cref="SqliteWriteQueue"/>) and pooled read-only connections, which WAL
+/// lets run beside the writer; with several player-data databases their saves commit in parallel. The WALs are
+/// folded back into the files by <see cref="SqliteCheckpointer"/>, off the writers' path. Every statement is
 /// parameterised.
 /// </summary>
 public sealed class SqliteBackendStore : IBackendStore
 {
     private const int TitleDataScope = 0;
     private const int PublisherDataScope = 1;
+    private const int MaxPlayerDataShards = 64;
 
     private readonly string _path;
     private readonly BackendSettings _settings;
-    private readonly string _readConnectionString;
-    private SqliteConnection? _writeConnection;
-    private SqliteWriteQueue? _writer;
+    private readonly SqliteDatabase _main;
+    private SqliteDatabase[] _players = [];
+    private SqliteCheckpointer? _checkpointer;
 
     public SqliteBackendStore(string databasePath, BackendSettings settings)
     {
         _path = Path.GetFullPath(databasePath);
         _settings = settings;
-        _readConnectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = _path,
-            Mode = SqliteOpenMode.ReadOnly,
-            Cache = SqliteCacheMode.Private,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        _main = new SqliteDatabase(_path, settings);
     }
 
+    /// <summary>The main database file.</summary>
     public string DatabasePath => _path;
+
+    /// <summary>The player-data database files, in shard order.</summary>
+    public IReadOnlyList<string> PlayerDataPaths => _players.Select(p => p.Path).ToList();
+
+    /// <summary>
+    /// The file of player-data shard <paramref name="index"/> beside the main file: "backend.db" has
+    /// "backend.players-0.db", "backend.players-1.db", ...
+    /// </summary>
+    public static string PlayerDataPath(string mainPath, int index)
+    {
+        var directory = Path.GetDirectoryName(mainPath) ?? "";
+        var name = Path.GetFileNameWithoutExtension(mainPath);
+        var extension = Path.GetExtension(mainPath);
+        return Path.Combine(directory, $"{name}.players-{index.ToString(CultureInfo.InvariantCulture)}{extension}");
+    }
 
     public Task InitializeAsync(CancellationToken ct)
     {
         var directory = Path.GetDirectoryName(_path);
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
 
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = _path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-            Pooling = false,
-            DefaultTimeout = 30,
-        }.ToString());
+        var opened = new List<SqliteDatabase>();
         try
         {
-            connection.Open();
-            var mode = Scalar(connection, "PRAGMA journal_mode=WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                throw new BackendStoreException($"The database {_path} cannot use WAL mode (it reports \"{mode}\").");
-            Execute(connection, _settings.Durability == StoreDurability.Full
-                ? "PRAGMA synchronous=FULL"
-                : "PRAGMA synchronous=NORMAL");
-            Execute(connection, "PRAGMA foreign_keys=ON");
-            SchemaMigrator.Migrate(connection, _settings.Clock);
-        }
-        catch (SqliteException e)
-        {
-            connection.Dispose();
-            throw new BackendStoreException($"The database {_path} cannot be opened: {e.Message}", e);
+            _main.Open(SchemaMigrator.Main);
+            opened.Add(_main);
+            var shards = PlayerDataShardCount();
+            var players = new SqliteDatabase[shards];
+            for (var i = 0; i < shards; i++)
+            {
+                players[i] = new SqliteDatabase(PlayerDataPath(_path, i), _settings);
+                players[i].Open(SchemaMigrator.PlayerData);
+                opened.Add(players[i]);
+            }
+            _players = players;
+            _checkpointer = new SqliteCheckpointer(opened.Select(db => db.OpenWriteConnection()).ToList(), _settings.Log);
         }
         catch
         {
-            connection.Dispose();
+            foreach (var database in opened) database.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw;
         }
-
-        _writeConnection = connection;
-        _writer = new SqliteWriteQueue(connection, _settings.MaxWritesPerCommit, _settings.Log);
         return Task.CompletedTask;
     }
 
-    private SqliteWriteQueue Writer => _writer ?? throw new InvalidOperationException("The store is not initialised.");
+    /// <summary>
+    /// How many player-data databases this store has: fixed when the main database is created (from
+    /// <see cref="BackendSettings.PlayerDataShards"/>) and kept ever after, since it decides where each account's
+    /// data lives.
+    /// </summary>
+    private int PlayerDataShardCount()
+    {
+        var stored = _main.Writer.RunAsync(context =>
+        {
+            var find = context.Command("SELECT value FROM store_settings WHERE name = 'player_data_shards'");
+            if (find.ExecuteScalar() is string text) return int.Parse(text, CultureInfo.InvariantCulture);
+            var insert = context.Command("INSERT INTO store_settings (name, value) VALUES ('player_data_shards', $value)");
+            insert.Parameters.AddWithValue("$value", _settings.PlayerDataShards.ToString(CultureInfo.InvariantCulture));
+            insert.ExecuteNonQuery();
+            return _settings.PlayerDataShards;
+        }, CancellationToken.None).GetAwaiter().GetResult();
+
+        if (stored is < 1 or > MaxPlayerDataShards)
+            throw new BackendStoreException($"The database {_path} records {stored} player-data databases, which is not possible.");
+        if (stored != _settings.PlayerDataShards)
+            _settings.Log.Info($"The database keeps its {stored} player-data databases (the setting asks for {_settings.PlayerDataShards}).");
+        return stored;
+    }
+
+    private SqliteWriteQueue Writer => _main.Writer;
+
+    private SqliteDatabase PlayersOf(long accountId) => _players[(int)(accountId % _players.Length)];
 
     // ---- title configuration -------------------------------------------------------------------------------
 
     public Task ImportTitleAsync(TitleConfiguration title, CancellationToken ct) =>
-        Writer.RunAsync((connection, transaction) =>
+        Writer.RunAsync(context =>
         {
-            Execute(connection, transaction, "DELETE FROM title_data");
-            using (var setting = Command(connection, transaction,
-                       "INSERT INTO title_settings (name, value) VALUES ('title_id', $value) " +
-                       "ON CONFLICT(name) DO UPDATE SET value = excluded.value"))
-            {
-                setting.Parameters.AddWithValue("$value", title.TitleId);
-                setting.ExecuteNonQuery();
-            }
-            using var insert = Command(connection, transaction,
-                "INSERT INTO title_data (scope, key, value) VALUES ($scope, $key, $value)");
+            context.Execute("DELETE FROM title_data");
+            var setting = context.Command(
+                "INSERT INTO title_settings (name, value) VALUES ('title_id', $value) " +
+                "ON CONFLICT(name) DO UPDATE SET value = excluded.value");
+            setting.Parameters.AddWithValue("$value", title.TitleId);
+            setting.ExecuteNonQuery();
+
+            var insert = context.Command("INSERT INTO title_data (scope, key, value) VALUES ($scope, $key, $value)");
             var scope = insert.Parameters.Add("$scope", SqliteType.Integer);
             var key = insert.Parameters.Add("$key", SqliteType.Text);
             var value = insert.Parameters.Add("$value", SqliteType.Text);
@@ -114,18 +142,18 @@ public sealed class SqliteBackendStore : IBackendStore
 
     public async Task<TitleConfiguration> LoadTitleAsync(CancellationToken ct)
     {
-        await using var connection = await OpenReadAsync(ct);
+        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
         using var transaction = connection.BeginTransaction(deferred: true);
         string titleId;
-        await using (var id = Command(connection, transaction, "SELECT value FROM title_settings WHERE name = 'title_id'"))
-            titleId = await id.ExecuteScalarAsync(ct) as string ?? "";
+        await using (var id = ReadCommand(connection, transaction, "SELECT value FROM title_settings WHERE name = 'title_id'"))
+            titleId = await id.ExecuteScalarAsync(ct).ConfigureAwait(false) as string ?? "";
 
         var titleData = new Dictionary<string, string>(StringComparer.Ordinal);
         var publisherData = new Dictionary<string, string>(StringComparer.Ordinal);
-        await using (var data = Command(connection, transaction, "SELECT scope, key, value FROM title_data"))
-        await using (var reader = await data.ExecuteReaderAsync(ct))
+        await using (var data = ReadCommand(connection, transaction, "SELECT scope, key, value FROM title_data"))
+        await using (var reader = await data.ExecuteReaderAsync(ct).ConfigureAwait(false))
         {
-            while (await reader.ReadAsync(ct))
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
             {
                 var target = reader.GetInt32(0) == PublisherDataScope ? publisherData : titleData;
                 target[reader.GetString(1)] = reader.GetString(2);
@@ -137,84 +165,69 @@ public sealed class SqliteBackendStore : IBackendStore
     // ---- accounts, logins, sessions ------------------------------------------------------------------------
 
     public Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct) =>
-        Writer.RunAsync<LoginRecord?>((connection, transaction) =>
+        Writer.RunAsync<LoginRecord?>(context =>
         {
-            AccountRef account;
-            DateTime? previous;
-            var created = false;
-            using (var find = Command(connection, transaction,
-                       "SELECT a.id, a.playfab_id, a.last_login_at FROM account_links l " +
-                       "JOIN accounts a ON a.id = l.account_id WHERE l.kind = $kind AND l.identifier = $identifier"))
+            AccountRef? account = null;
+            DateTime? previous = null;
+            var find = context.Command(
+                "SELECT a.id, a.playfab_id, a.last_login_at FROM account_links l " +
+                "JOIN accounts a ON a.id = l.account_id WHERE l.kind = $kind AND l.identifier = $identifier");
+            find.Parameters.AddWithValue("$kind", (int)login.Kind);
+            find.Parameters.AddWithValue("$identifier", login.Identifier);
+            using (var reader = find.ExecuteReader())
             {
-                find.Parameters.AddWithValue("$kind", (int)login.Kind);
-                find.Parameters.AddWithValue("$identifier", login.Identifier);
-                using var reader = find.ExecuteReader();
                 if (reader.Read())
                 {
                     account = new AccountRef(reader.GetInt64(0), reader.GetString(1));
                     previous = reader.IsDBNull(2) ? null : SqliteTime.FromDb(reader.GetInt64(2));
                 }
-                else if (!login.CreateAccount)
-                {
-                    return null;
-                }
-                else
-                {
-                    account = default!;
-                    previous = null;
-                    created = true;
-                }
             }
 
-            if (created)
+            var created = false;
+            if (account is null)
             {
-                account = CreateAccount(connection, transaction, login.Now);
-                InsertLink(connection, transaction, account.Id, login.Kind, login.Identifier, login.Now);
+                if (!login.CreateAccount) return null;
+                account = CreateAccount(context, login.Now);
+                InsertLink(context, account.Id, login.Kind, login.Identifier, login.Now);
+                created = true;
             }
-            RecordLogin(connection, transaction, account.Id, session);
+            RecordLogin(context, account.Id, session);
             return new LoginRecord(account, created, previous);
         }, ct);
 
     public Task<LoginRecord> LoginAccountAsync(AccountRef account, NewSession session, CancellationToken ct) =>
-        Writer.RunAsync((connection, transaction) =>
+        Writer.RunAsync(context =>
         {
-            DateTime? previous;
-            using (var find = Command(connection, transaction, "SELECT last_login_at FROM accounts WHERE id = $id"))
-            {
-                find.Parameters.AddWithValue("$id", account.Id);
-                var value = find.ExecuteScalar();
-                previous = value is long ms ? SqliteTime.FromDb(ms) : null;
-            }
-            RecordLogin(connection, transaction, account.Id, session);
+            var find = context.Command("SELECT last_login_at FROM accounts WHERE id = $id");
+            find.Parameters.AddWithValue("$id", account.Id);
+            DateTime? previous = find.ExecuteScalar() is long ms ? SqliteTime.FromDb(ms) : null;
+            RecordLogin(context, account.Id, session);
             return new LoginRecord(account, false, previous);
         }, ct);
 
-    private static AccountRef CreateAccount(SqliteConnection connection, SqliteTransaction transaction, DateTime now)
+    private static AccountRef CreateAccount(SqliteWriteContext context, DateTime now)
     {
-        using var exists = Command(connection, transaction, "SELECT 1 FROM accounts WHERE playfab_id = $id");
-        var existsId = exists.Parameters.Add("$id", SqliteType.Text);
         string playFabId;
-        do
+        while (true)
         {
             playFabId = NewPlayFabId();
-            existsId.Value = playFabId;
-        } while (exists.ExecuteScalar() is not null);
+            var exists = context.Command("SELECT 1 FROM accounts WHERE playfab_id = $id");
+            exists.Parameters.AddWithValue("$id", playFabId);
+            if (exists.ExecuteScalar() is null) break;
+        }
 
-        using var insert = Command(connection, transaction,
-            "INSERT INTO accounts (playfab_id, created_at) VALUES ($id, $now) RETURNING id");
+        var insert = context.Command("INSERT INTO accounts (playfab_id, created_at) VALUES ($id, $now) RETURNING id");
         insert.Parameters.AddWithValue("$id", playFabId);
         insert.Parameters.AddWithValue("$now", SqliteTime.ToDb(now));
-        var id = (long)insert.ExecuteScalar()!;
-        return new AccountRef(id, playFabId);
+        return new AccountRef((long)insert.ExecuteScalar()!, playFabId);
     }
 
     /// <summary>Sixteen upper-case hexadecimal digits from a CSPRNG, the form of a backend player id.</summary>
     private static string NewPlayFabId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
 
-    private static void InsertLink(SqliteConnection connection, SqliteTransaction transaction, long accountId,
-        LinkKind kind, string identifier, DateTime now)
+    private static void InsertLink(SqliteWriteContext context, long accountId, LinkKind kind, string identifier, DateTime now)
     {
-        using var link = Command(connection, transaction,
+        var link = context.Command(
             "INSERT INTO account_links (kind, identifier, account_id, linked_at) VALUES ($kind, $identifier, $account, $now)");
         link.Parameters.AddWithValue("$kind", (int)kind);
         link.Parameters.AddWithValue("$identifier", identifier);
@@ -223,15 +236,14 @@ public sealed class SqliteBackendStore : IBackendStore
         link.ExecuteNonQuery();
     }
 
-    private static void RecordLogin(SqliteConnection connection, SqliteTransaction transaction, long accountId, NewSession session)
+    private static void RecordLogin(SqliteWriteContext context, long accountId, NewSession session)
     {
-        using (var update = Command(connection, transaction, "UPDATE accounts SET last_login_at = $now WHERE id = $id"))
-        {
-            update.Parameters.AddWithValue("$now", SqliteTime.ToDb(session.CreatedAt));
-            update.Parameters.AddWithValue("$id", accountId);
-            update.ExecuteNonQuery();
-        }
-        using var insert = Command(connection, transaction,
+        var update = context.Command("UPDATE accounts SET last_login_at = $now WHERE id = $id");
+        update.Parameters.AddWithValue("$now", SqliteTime.ToDb(session.CreatedAt));
+        update.Parameters.AddWithValue("$id", accountId);
+        update.ExecuteNonQuery();
+
+        var insert = context.Command(
             "INSERT INTO sessions (ticket_hash, account_id, created_at, expires_at) VALUES ($hash, $account, $created, $expires)");
         insert.Parameters.AddWithValue("$hash", session.TicketHash);
         insert.Parameters.AddWithValue("$account", accountId);
@@ -242,30 +254,31 @@ public sealed class SqliteBackendStore : IBackendStore
 
     public async Task<StoredCredentials?> FindCredentialsAsync(CredentialKind kind, string value, CancellationToken ct)
     {
-        await using var connection = await OpenReadAsync(ct);
-        await using var find = Command(connection, null, kind == CredentialKind.Email
+        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var find = ReadCommand(connection, null, kind == CredentialKind.Email
             ? "SELECT a.id, a.playfab_id, c.password_hash FROM account_credentials c " +
               "JOIN accounts a ON a.id = c.account_id WHERE c.email = $value"
             : "SELECT a.id, a.playfab_id, c.password_hash FROM account_credentials c " +
               "JOIN accounts a ON a.id = c.account_id WHERE c.username = $value");
         find.Parameters.AddWithValue("$value", value);
-        await using var reader = await find.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct)
+        await using var reader = await find.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await reader.ReadAsync(ct).ConfigureAwait(false)
             ? new StoredCredentials(new AccountRef(reader.GetInt64(0), reader.GetString(1)), reader.GetString(2))
             : null;
     }
 
     public Task<CredentialWriteResult> SetCredentialsAsync(AccountRef account, string? username, string? email,
         string passwordHash, CancellationToken ct) =>
-        Writer.RunAsync((connection, transaction) =>
+        Writer.RunAsync(context =>
         {
-            if (username is not null && TakenByOther(connection, transaction,
+            if (username is not null && TakenByOther(context,
                     "SELECT 1 FROM account_credentials WHERE username = $value AND account_id <> $account", username, account.Id))
                 return CredentialWriteResult.UsernameTaken;
-            if (email is not null && TakenByOther(connection, transaction,
+            if (email is not null && TakenByOther(context,
                     "SELECT 1 FROM account_credentials WHERE email = $value AND account_id <> $account", email, account.Id))
                 return CredentialWriteResult.EmailTaken;
-            using var upsert = Command(connection, transaction,
+
+            var upsert = context.Command(
                 "INSERT INTO account_credentials (account_id, username, email, password_hash) " +
                 "VALUES ($account, $username, $email, $hash) ON CONFLICT(account_id) DO UPDATE SET " +
                 "username = COALESCE(excluded.username, username), email = COALESCE(excluded.email, email), " +
@@ -278,10 +291,9 @@ public sealed class SqliteBackendStore : IBackendStore
             return CredentialWriteResult.Stored;
         }, ct);
 
-    private static bool TakenByOther(SqliteConnection connection, SqliteTransaction transaction, string sql,
-        string value, long accountId)
+    private static bool TakenByOther(SqliteWriteContext context, string sql, string value, long accountId)
     {
-        using var find = Command(connection, transaction, sql);
+        var find = context.Command(sql);
         find.Parameters.AddWithValue("$value", value);
         find.Parameters.AddWithValue("$account", accountId);
         return find.ExecuteScalar() is not null;
@@ -289,61 +301,57 @@ public sealed class SqliteBackendStore : IBackendStore
 
     public async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct)
     {
-        await using var connection = await OpenReadAsync(ct);
-        await using var find = Command(connection, null,
+        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var find = ReadCommand(connection, null,
             "SELECT a.id, a.playfab_id, s.expires_at FROM sessions s JOIN accounts a ON a.id = s.account_id " +
             "WHERE s.ticket_hash = $hash");
         find.Parameters.AddWithValue("$hash", ticketHash);
-        await using var reader = await find.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct)
+        await using var reader = await find.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await reader.ReadAsync(ct).ConfigureAwait(false)
             ? new StoredSession(new AccountRef(reader.GetInt64(0), reader.GetString(1)), SqliteTime.FromDb(reader.GetInt64(2)))
             : null;
     }
 
     public Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct) =>
-        Writer.RunAsync((connection, transaction) =>
+        Writer.RunAsync(context =>
         {
-            using var delete = Command(connection, transaction, "DELETE FROM sessions WHERE expires_at <= $now");
+            var delete = context.Command("DELETE FROM sessions WHERE expires_at <= $now");
             delete.Parameters.AddWithValue("$now", SqliteTime.ToDb(now));
             return delete.ExecuteNonQuery();
         }, ct);
 
     public async Task<AccountRef?> FindAccountAsync(string playFabId, CancellationToken ct)
     {
-        await using var connection = await OpenReadAsync(ct);
-        await using var find = Command(connection, null, "SELECT id FROM accounts WHERE playfab_id = $id");
+        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var find = ReadCommand(connection, null, "SELECT id FROM accounts WHERE playfab_id = $id");
         find.Parameters.AddWithValue("$id", playFabId);
-        return await find.ExecuteScalarAsync(ct) is long id ? new AccountRef(id, playFabId) : null;
+        return await find.ExecuteScalarAsync(ct).ConfigureAwait(false) is long id ? new AccountRef(id, playFabId) : null;
     }
 
     public Task<LinkResult> LinkAsync(AccountRef account, LinkKind kind, string identifier, bool force, DateTime now,
         CancellationToken ct) =>
-        Writer.RunAsync((connection, transaction) =>
+        Writer.RunAsync(context =>
         {
-            long? owner;
-            using (var find = Command(connection, transaction,
-                       "SELECT account_id FROM account_links WHERE kind = $kind AND identifier = $identifier"))
-            {
-                find.Parameters.AddWithValue("$kind", (int)kind);
-                find.Parameters.AddWithValue("$identifier", identifier);
-                owner = find.ExecuteScalar() as long?;
-            }
+            var find = context.Command("SELECT account_id FROM account_links WHERE kind = $kind AND identifier = $identifier");
+            find.Parameters.AddWithValue("$kind", (int)kind);
+            find.Parameters.AddWithValue("$identifier", identifier);
+            var owner = find.ExecuteScalar() as long?;
+
             if (owner == account.Id) return LinkResult.AlreadyLinkedHere;
             if (owner is not null && !force) return LinkResult.LinkedToAnotherAccount;
-            if (owner is not null)
+            if (owner is null)
             {
-                using var move = Command(connection, transaction,
-                    "UPDATE account_links SET account_id = $account, linked_at = $now WHERE kind = $kind AND identifier = $identifier");
-                move.Parameters.AddWithValue("$account", account.Id);
-                move.Parameters.AddWithValue("$now", SqliteTime.ToDb(now));
-                move.Parameters.AddWithValue("$kind", (int)kind);
-                move.Parameters.AddWithValue("$identifier", identifier);
-                move.ExecuteNonQuery();
+                InsertLink(context, account.Id, kind, identifier, now);
+                return LinkResult.Linked;
             }
-            else
-            {
-                InsertLink(connection, transaction, account.Id, kind, identifier, now);
-            }
+
+            var move = context.Command(
+                "UPDATE account_links SET account_id = $account, linked_at = $now WHERE kind = $kind AND identifier = $identifier");
+            move.Parameters.AddWithValue("$account", account.Id);
+            move.Parameters.AddWithValue("$now", SqliteTime.ToDb(now));
+            move.Parameters.AddWithValue("$kind", (int)kind);
+            move.Parameters.AddWithValue("$identifier", identifier);
+            move.ExecuteNonQuery();
             return LinkResult.Linked;
         }, ct);
 
@@ -352,24 +360,24 @@ public sealed class SqliteBackendStore : IBackendStore
     public async Task<UserDataSnapshot> ReadUserDataAsync(long accountId, UserDataScope scope,
         IReadOnlyCollection<string>? keys, bool publicOnly, CancellationToken ct)
     {
-        await using var connection = await OpenReadAsync(ct);
+        await using var connection = await PlayersOf(accountId).OpenReadAsync(ct).ConfigureAwait(false);
         // One read transaction: the records and the version come from the same snapshot.
         using var transaction = connection.BeginTransaction(deferred: true);
 
         uint version;
-        await using (var versionCommand = Command(connection, transaction,
+        await using (var versionCommand = ReadCommand(connection, transaction,
                          "SELECT version FROM user_data_versions WHERE account_id = $account AND scope = $scope"))
         {
             versionCommand.Parameters.AddWithValue("$account", accountId);
             versionCommand.Parameters.AddWithValue("$scope", (int)scope);
-            version = await versionCommand.ExecuteScalarAsync(ct) is long v ? (uint)v : 0u;
+            version = await versionCommand.ExecuteScalarAsync(ct).ConfigureAwait(false) is long v ? (uint)v : 0u;
         }
 
         var records = new List<StoredUserData>();
         if (keys is { Count: 0 }) return new UserDataSnapshot(records, version);
 
-        await using var select = Command(connection, transaction, "");
-        var sql = new System.Text.StringBuilder(
+        await using var select = ReadCommand(connection, transaction, "");
+        var sql = new StringBuilder(
             "SELECT key, value, permission, last_updated FROM user_data WHERE account_id = $account AND scope = $scope");
         select.Parameters.AddWithValue("$account", accountId);
         select.Parameters.AddWithValue("$scope", (int)scope);
@@ -380,13 +388,13 @@ public sealed class SqliteBackendStore : IBackendStore
         }
         if (keys is not null)
         {
+            // Only parameter names are written into the text; the keys themselves are bound.
             sql.Append(" AND key IN (");
             var i = 0;
             foreach (var key in keys)
             {
-                if (i > 0) sql.Append(", ");
-                var name = "$k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                sql.Append(name);
+                var name = "$k" + i.ToString(CultureInfo.InvariantCulture);
+                sql.Append(i == 0 ? name : ", " + name);
                 select.Parameters.AddWithValue(name, key);
                 i++;
             }
@@ -395,8 +403,8 @@ public sealed class SqliteBackendStore : IBackendStore
         sql.Append(" ORDER BY key");
         select.CommandText = sql.ToString();
 
-        await using var reader = await select.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct))
+        await using var reader = await select.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
         {
             records.Add(new StoredUserData(
                 reader.GetString(0),
@@ -408,44 +416,36 @@ public sealed class SqliteBackendStore : IBackendStore
     }
 
     public Task<uint> WriteUserDataAsync(long accountId, UserDataScope scope, UserDataWrite write, CancellationToken ct) =>
-        Writer.RunAsync((connection, transaction) =>
+        PlayersOf(accountId).Writer.RunAsync(context =>
         {
-            if (write.Removals.Count > 0)
+            foreach (var removal in write.Removals)
             {
-                using var delete = Command(connection, transaction,
-                    "DELETE FROM user_data WHERE account_id = $account AND scope = $scope AND key = $key");
+                var delete = context.Command("DELETE FROM user_data WHERE account_id = $account AND scope = $scope AND key = $key");
                 delete.Parameters.AddWithValue("$account", accountId);
                 delete.Parameters.AddWithValue("$scope", (int)scope);
-                var key = delete.Parameters.Add("$key", SqliteType.Text);
-                foreach (var removal in write.Removals)
-                {
-                    key.Value = removal;
-                    delete.ExecuteNonQuery();
-                }
+                delete.Parameters.AddWithValue("$key", removal);
+                delete.ExecuteNonQuery();
             }
 
             if (write.Upserts.Count > 0)
             {
-                using var upsert = Command(connection, transaction,
-                    "INSERT INTO user_data (account_id, scope, key, value, permission, last_updated) " +
-                    "VALUES ($account, $scope, $key, $value, $permission, $now) " +
-                    "ON CONFLICT(account_id, scope, key) DO UPDATE SET value = excluded.value, " +
-                    "permission = excluded.permission, last_updated = excluded.last_updated");
+                // One statement for all the records of the update (its text depends only on their count).
+                var upsert = context.Command(UpsertSql(write.Upserts.Count));
                 upsert.Parameters.AddWithValue("$account", accountId);
                 upsert.Parameters.AddWithValue("$scope", (int)scope);
                 upsert.Parameters.AddWithValue("$permission", (int)write.Permission);
                 upsert.Parameters.AddWithValue("$now", SqliteTime.ToDb(write.Now));
-                var key = upsert.Parameters.Add("$key", SqliteType.Text);
-                var value = upsert.Parameters.Add("$value", SqliteType.Text);
+                var i = 0;
                 foreach (var pair in write.Upserts)
                 {
-                    key.Value = pair.Key;
-                    value.Value = pair.Value;
-                    upsert.ExecuteNonQuery();
+                    upsert.Parameters.AddWithValue(KeyParameter(i), pair.Key);
+                    upsert.Parameters.AddWithValue(ValueParameter(i), pair.Value);
+                    i++;
                 }
+                upsert.ExecuteNonQuery();
             }
 
-            using var version = Command(connection, transaction,
+            var version = context.Command(
                 "INSERT INTO user_data_versions (account_id, scope, version) VALUES ($account, $scope, 1) " +
                 "ON CONFLICT(account_id, scope) DO UPDATE SET version = version + 1 RETURNING version");
             version.Parameters.AddWithValue("$account", accountId);
@@ -453,24 +453,29 @@ public sealed class SqliteBackendStore : IBackendStore
             return (uint)(long)version.ExecuteScalar()!;
         }, ct);
 
+    private static readonly ConcurrentDictionary<int, string> UpsertSqlByCount = new();
+
+    /// <summary>The multi-row upsert of <paramref name="count"/> records; only parameter names vary with the count.</summary>
+    private static string UpsertSql(int count) => UpsertSqlByCount.GetOrAdd(count, static n =>
+    {
+        var sql = new StringBuilder("INSERT INTO user_data (account_id, scope, key, value, permission, last_updated) VALUES ");
+        for (var i = 0; i < n; i++)
+        {
+            if (i > 0) sql.Append(", ");
+            sql.Append("($account, $scope, ").Append(KeyParameter(i)).Append(", ").Append(ValueParameter(i)).Append(", $permission, $now)");
+        }
+        sql.Append(" ON CONFLICT(account_id, scope, key) DO UPDATE SET value = excluded.value, " +
+                   "permission = excluded.permission, last_updated = excluded.last_updated");
+        return sql.ToString();
+    });
+
+    private static string KeyParameter(int i) => "$k" + i.ToString(CultureInfo.InvariantCulture);
+
+    private static string ValueParameter(int i) => "$v" + i.ToString(CultureInfo.InvariantCulture);
+
     // ---- plumbing ------------------------------------------------------------------------------------------
 
-    private async Task<SqliteConnection> OpenReadAsync(CancellationToken ct)
-    {
-        var connection = new SqliteConnection(_readConnectionString);
-        try
-        {
-            await connection.OpenAsync(ct);
-            return connection;
-        }
-        catch
-        {
-            await connection.DisposeAsync();
-            throw;
-        }
-    }
-
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    private static SqliteCommand ReadCommand(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;
@@ -478,26 +483,12 @@ public sealed class SqliteBackendStore : IBackendStore
         return command;
     }
 
-    private static void Execute(SqliteConnection connection, string sql) => Execute(connection, null, sql);
-
-    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
-    {
-        using var command = Command(connection, transaction, sql);
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = Command(connection, null, sql);
-        return command.ExecuteScalar();
-    }
-
     public async ValueTask DisposeAsync()
     {
-        if (_writer is not null) await _writer.DisposeAsync();
-        _writer = null;
-        if (_writeConnection is not null) await _writeConnection.DisposeAsync();
-        _writeConnection = null;
-        SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));
+        // Writers first, so that the checkpointer's last checkpoint sees every commit.
+        await _main.DisposeAsync().ConfigureAwait(false);
+        foreach (var players in _players) await players.DisposeAsync().ConfigureAwait(false);
+        if (_checkpointer is not null) await _checkpointer.DisposeAsync().ConfigureAwait(false);
+        _checkpointer = null;
     }
 }

@@ -14,7 +14,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     private readonly Channel<IWriteUnit> _units =
         Channel.CreateUnbounded<IWriteUnit>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly SqliteConnection _connection;
+    private readonly SqliteWriteContext _context;
     private readonly int _maxUnitsPerCommit;
     private readonly IBackendLog _log;
     private readonly Thread _thread;
@@ -22,7 +22,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
 
     public SqliteWriteQueue(SqliteConnection connection, int maxUnitsPerCommit, IBackendLog log)
     {
-        _connection = connection;
+        _context = new SqliteWriteContext(connection);
         _maxUnitsPerCommit = maxUnitsPerCommit;
         _log = log;
         _thread = new Thread(Run) { IsBackground = true, Name = "Ovalith backend writer" };
@@ -30,7 +30,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> as one atomic unit; completes once it is committed.</summary>
-    public Task<T> RunAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken ct)
+    public Task<T> RunAsync<T>(Func<SqliteWriteContext, T> work, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
         var unit = new WriteUnit<T>(work);
@@ -54,46 +54,58 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         }
         finally
         {
+            _context.Dispose();
+            if (Environment.GetEnvironmentVariable("OVALITH_WRITER_STATS") == "1")
+                Console.Error.WriteLine($"writer: {StatUnits} units in {StatBatches} batches; exec {StatExecTicks * 1e6 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, StatUnits):0.0} us/unit; commit {StatCommitTicks * 1e6 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, StatBatches):0.0} us/batch");
             _stopped.TrySetResult();
         }
     }
 
+    public static long StatUnits, StatBatches, StatExecTicks, StatCommitTicks;
     private void CommitBatch(List<IWriteUnit> batch)
     {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        StatBatches++; StatUnits += batch.Count;
         var applied = new List<IWriteUnit>(batch.Count);
         SqliteTransaction? transaction = null;
         try
         {
-            transaction = _connection.BeginTransaction();
+            transaction = _context.Connection.BeginTransaction();
+            _context.Transaction = transaction;
             foreach (var unit in batch)
             {
-                transaction.Save("unit");
+                _context.Execute("SAVEPOINT unit");
                 try
                 {
-                    unit.Execute(_connection, transaction);
+                    unit.Execute(_context);
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     // Undo this unit alone; the others of the batch go on.
-                    transaction.Rollback("unit");
-                    transaction.Release("unit");
+                    _context.Execute("ROLLBACK TO unit");
+                    _context.Execute("RELEASE unit");
                     unit.Fail(e);
                     continue;
                 }
-                transaction.Release("unit");
+                _context.Execute("RELEASE unit");
                 applied.Add(unit);
             }
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             transaction.Commit();
+            StatExecTicks += t1 - t0; StatCommitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
         }
         catch (Exception e)
         {
             _log.Error($"A database commit failed: {e.GetType().Name}: {e.Message}");
             try { transaction?.Rollback(); } catch (Exception) { /* the connection already rolled back */ }
             foreach (var unit in batch) unit.Fail(e);
-            transaction?.Dispose();
             return;
         }
-        transaction.Dispose();
+        finally
+        {
+            _context.Transaction = null;
+            transaction?.Dispose();
+        }
         foreach (var unit in applied) unit.Complete();
     }
 
@@ -105,20 +117,19 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
 
     private interface IWriteUnit
     {
-        void Execute(SqliteConnection connection, SqliteTransaction transaction);
+        void Execute(SqliteWriteContext context);
         void Complete();
         void Fail(Exception error);
     }
 
-    private sealed class WriteUnit<T>(Func<SqliteConnection, SqliteTransaction, T> work) : IWriteUnit
+    private sealed class WriteUnit<T>(Func<SqliteWriteContext, T> work) : IWriteUnit
     {
         private readonly TaskCompletionSource<T> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T _result = default!;
 
         public Task<T> Task => _completion.Task;
 
-        public void Execute(SqliteConnection connection, SqliteTransaction transaction) =>
-            _result = work(connection, transaction);
+        public void Execute(SqliteWriteContext context) => _result = work(context);
 
         public void Complete() => _completion.TrySetResult(_result);
 

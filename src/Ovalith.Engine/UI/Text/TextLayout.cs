@@ -62,7 +62,7 @@ internal static class TextLayoutEngine
         return Arrange(lines, spans, s, measurer, baseSize);
     }
 
-    private static List<Line> BreakLines(IReadOnlyList<TextSpan> spans, in TextLayoutSettings s, ITextMeasurer m, float baseSize)
+    private static List<Line> BreakLines(IReadOnlyList<TextSpan> spans, TextLayoutSettings s, ITextMeasurer m, float baseSize)
     {
         var lines = new List<Line>();
         var line = new Line { EmptySize = baseSize * s.SizeFactor };

@@ -44,6 +44,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public SelectionTransition Transition { get; set; } = SelectionTransition.ColorTint;
 
+    public RectTransform RectTransform => GameObject.RectTransform
+        ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a UI element (RectTransform).");
+
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     protected bool IsPointerDown { get; private set; }

@@ -2,7 +2,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 
-/// <summary>Accounts, their links and credentials, sessions, player data and the title configuration.</summary>
+/// <summary>The main database: accounts, their links and credentials, sessions, the title configuration.</summary>
 internal sealed class Migration001InitialSchema : ISchemaMigration
 {
     public int Version => 1;
@@ -48,22 +48,10 @@ internal sealed class Migration001InitialSchema : ISchemaMigration
             ) WITHOUT ROWID;
             CREATE INDEX sessions_by_expiry ON sessions(expires_at);
 
-            -- Player data; scope 0 = title, 1 = publisher. permission 0 = Private, 1 = Public.
-            CREATE TABLE user_data (
-                account_id   INTEGER NOT NULL REFERENCES accounts(id),
-                scope        INTEGER NOT NULL,
-                key          TEXT    NOT NULL,
-                value        TEXT    NOT NULL,
-                permission   INTEGER NOT NULL,
-                last_updated INTEGER NOT NULL,
-                UNIQUE (account_id, scope, key)
-            );
-
-            CREATE TABLE user_data_versions (
-                account_id INTEGER NOT NULL REFERENCES accounts(id),
-                scope      INTEGER NOT NULL,
-                version    INTEGER NOT NULL,
-                PRIMARY KEY (account_id, scope)
+            -- Facts about the store itself, fixed when the database is created (e.g. player_data_shards).
+            CREATE TABLE store_settings (
+                name  TEXT PRIMARY KEY,
+                value TEXT NOT NULL
             ) WITHOUT ROWID;
 
             CREATE TABLE title_settings (

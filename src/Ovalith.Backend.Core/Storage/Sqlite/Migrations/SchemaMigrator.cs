@@ -9,17 +9,21 @@ namespace Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 /// </summary>
 internal static class SchemaMigrator
 {
-    public static IReadOnlyList<ISchemaMigration> All { get; } =
+    /// <summary>The history of the main database.</summary>
+    public static IReadOnlyList<ISchemaMigration> Main { get; } =
     [
         new Migration001InitialSchema(),
     ];
 
-    public static int LatestVersion => All[^1].Version;
+    /// <summary>The history of every player-data database.</summary>
+    public static IReadOnlyList<ISchemaMigration> PlayerData { get; } =
+    [
+        new PlayerDataMigration001(),
+    ];
 
     /// <summary>Answers the versions applied by this call (empty when the schema was current).</summary>
-    public static IReadOnlyList<int> Migrate(SqliteConnection connection, TimeProvider clock, IReadOnlyList<ISchemaMigration>? steps = null)
+    public static IReadOnlyList<int> Migrate(SqliteConnection connection, TimeProvider clock, IReadOnlyList<ISchemaMigration> steps)
     {
-        steps ??= All;
         EnsureOrdered(steps);
         Execute(connection, null, """
             CREATE TABLE IF NOT EXISTS schema_version (

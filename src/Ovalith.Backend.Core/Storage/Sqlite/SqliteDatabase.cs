@@ -1,0 +1,132 @@
+using Microsoft.Data.Sqlite;
+using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
+
+namespace Ovalith.Backend.Core.Storage.Sqlite;
+
+/// <summary>
+/// One SQLite file of the store: its single write connection and writer thread, its pool of read-only connections
+/// and its schema history. WAL mode lets the reads run beside the writer.
+/// </summary>
+internal sealed class SqliteDatabase : IAsyncDisposable
+{
+    private readonly BackendSettings _settings;
+    private readonly string _readConnectionString;
+    private SqliteConnection? _writeConnection;
+    private SqliteWriteQueue? _writer;
+
+    public SqliteDatabase(string path, BackendSettings settings)
+    {
+        Path = path;
+        _settings = settings;
+        _readConnectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadOnly,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    public SqliteWriteQueue Writer => _writer ?? throw new InvalidOperationException("The database is not open.");
+
+    /// <summary>Opens the write connection, sets the durability, brings the schema to <paramref name="history"/>'s end.</summary>
+    public void Open(IReadOnlyList<ISchemaMigration> history)
+    {
+        var connection = OpenWriteConnection();
+        try
+        {
+            var mode = connection.ExecuteScalarText("PRAGMA journal_mode=WAL");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                throw new BackendStoreException($"The database {Path} cannot use WAL mode (it reports \"{mode}\").");
+            // FULL: the WAL is flushed to the disk at every commit, so an answered save survives a power cut.
+            // NORMAL: it is flushed only at checkpoints; an answered save survives a crash of this process.
+            connection.ExecuteText(_settings.Durability == StoreDurability.Full ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
+            connection.ExecuteText("PRAGMA foreign_keys=ON");
+            connection.ExecuteText("PRAGMA cache_size=-32768");
+            // Each write unit runs in a savepoint; its undo journal stays in memory instead of a temporary file.
+            connection.ExecuteText("PRAGMA temp_store=MEMORY");
+            // Checkpoints run on their own connection (SqliteCheckpointer), never inside the writer's commits.
+            connection.ExecuteText("PRAGMA wal_autocheckpoint=0");
+            SchemaMigrator.Migrate(connection, _settings.Clock, history);
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new BackendStoreException($"The database {Path} cannot be opened: {e.Message}", e);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        _writeConnection = connection;
+        _writer = new SqliteWriteQueue(connection, _settings.MaxWritesPerCommit, _settings.Log);
+    }
+
+    /// <summary>A separate read-write connection (for checkpoints).</summary>
+    public SqliteConnection OpenWriteConnection()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = false,
+            DefaultTimeout = 30,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new BackendStoreException($"The database {Path} cannot be opened: {e.Message}", e);
+        }
+    }
+
+    public async Task<SqliteConnection> OpenReadAsync(CancellationToken ct)
+    {
+        var connection = new SqliteConnection(_readConnectionString);
+        try
+        {
+            await connection.OpenAsync(ct).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_writer is not null) await _writer.DisposeAsync().ConfigureAwait(false);
+        _writer = null;
+        if (_writeConnection is not null) await _writeConnection.DisposeAsync().ConfigureAwait(false);
+        _writeConnection = null;
+        SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));
+    }
+}
+
+internal static class SqliteConnectionExtensions
+{
+    public static void ExecuteText(this SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    public static string? ExecuteScalarText(this SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar() as string;
+    }
+}

@@ -1,0 +1,40 @@
+using Microsoft.Data.Sqlite;
+
+namespace Ovalith.Backend.Core.Storage.Sqlite;
+
+/// <summary>
+/// What a write unit runs with: the writer's connection inside the current transaction, and its statements,
+/// prepared once and reused for every later unit (the writer is a single thread, so they are never shared).
+/// </summary>
+internal sealed class SqliteWriteContext : IDisposable
+{
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+
+    public SqliteWriteContext(SqliteConnection connection) => Connection = connection;
+
+    public SqliteConnection Connection { get; }
+
+    public SqliteTransaction? Transaction { get; set; }
+
+    /// <summary>The prepared statement for <paramref name="sql"/>, bound to the current transaction, without parameters.</summary>
+    public SqliteCommand Command(string sql)
+    {
+        if (!_commands.TryGetValue(sql, out var command))
+        {
+            command = Connection.CreateCommand();
+            command.CommandText = sql;
+            _commands[sql] = command;
+        }
+        command.Transaction = Transaction;
+        command.Parameters.Clear();
+        return command;
+    }
+
+    public int Execute(string sql) => Command(sql).ExecuteNonQuery();
+
+    public void Dispose()
+    {
+        foreach (var command in _commands.Values) command.Dispose();
+        _commands.Clear();
+    }
+}

@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using Ovalith.Engine;
+using Raylib_cs;
+
+namespace Ovalith.Desktop;
+
+/// <summary>
+/// Runs the game in a desktop window with raylib. Each frame: window changes (size, minimised, focus) become the
+/// engine's resize, pause and focus calls (see <see cref="AppStateTracker"/>); the mouse, wheel, keys and typed
+/// characters are pushed as input; the runtime steps on the real clock and builds its draw list, which is drawn
+/// command by command (<see cref="DrawListRenderer"/>). While the app is in the background the frame loop is not
+/// stepped (a phone's app does not run then), but a play script keeps running.
+/// <para>The loop ends when the window is closed (the close button; Escape is the game's back key), when the game
+/// asks to quit (<see cref="Application.Quit"/>), when a play script quits, or after
+/// <see cref="DesktopHostOptions.ExitAfterSeconds"/>; the runtime's quit calls run, then everything is released.</para>
+/// <para>The frame rate is <see cref="Application.TargetFrameRate"/> when the game sets one, else 60.</para>
+/// </summary>
+public sealed class DesktopHost : IAutomationHost, IDisposable
+{
+    private const int DefaultFrameRate = 60;
+
+    private readonly EngineRuntime _runtime;
+    private readonly DesktopHostOptions _options;
+    private readonly DrawList _drawList = new();
+    private readonly RaylibInput _input = new();
+    private readonly AppStateTracker _appState;
+    private readonly List<string> _pendingScreenshots = [];
+    private FontSet? _fonts;
+    private TextureCache? _textures;
+    private MaskShader? _mask;
+    private DrawListRenderer? _renderer;
+    private RaylibAudioOutput? _audio;
+    private int _frameRate = -1;
+    private int _width, _height;
+    private bool _exitRequested;
+    private int _exitCode;
+    private bool _open;
+
+    /// <summary>Opens the window and gets it ready to draw; the runtime's text measurer becomes the window's font.
+    /// Throws <see cref="DesktopHostException"/> when no window can be opened.</summary>
+    public DesktopHost(EngineRuntime runtime, DesktopHostOptions? options = null)
+    {
+        _runtime = runtime;
+        _options = options ?? new DesktopHostOptions();
+        _appState = new AppStateTracker(runtime);
+
+        RaylibTraceLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new DesktopHostException("Could not open the game window: no display or no OpenGL 3.3 (run it under xvfb-run, or use --headless).");
+        _open = true;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            _fonts = new FontSet(_options.FontPath ?? DesktopHostOptions.DefaultFontPath);
+            _textures = new TextureCache();
+            _mask = new MaskShader();
+            _renderer = new DrawListRenderer(_textures, _fonts, _mask);
+            _audio = RaylibAudioOutput.TryOpen(runtime);
+        }
+        catch (Exception e) when (e is not DesktopHostException)
+        {
+            Dispose();
+            throw new DesktopHostException($"Could not set up the game window: {e.Message}", e);
+        }
+        runtime.TextMeasurer = new RaylibTextMeasurer(_fonts);
+        _width = Raylib.GetScreenWidth();
+        _height = Raylib.GetScreenHeight();
+        runtime.Resize(_width, _height);
+        ApplyFrameRate();
+    }
+
+    public bool CanTakeScreenshots => true;
+
+    public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);
+
+    public void SetBackground(bool background)
+    {
+        _appState.SimulatedBackground = background;
+        if (background) Raylib.MinimizeWindow();
+        else if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+    }
+
+    public void RequestExit(int exitCode)
+    {
+        _exitRequested = true;
+        _exitCode = Math.Max(_exitCode, exitCode);
+    }
+
+    /// <summary>Runs frames until the game ends; returns the exit code (0, or 1 when something the run was asked
+    /// to do failed, such as writing a screenshot).</summary>
+    public int Run()
+    {
+        if (!_open) throw new ObjectDisposedException(nameof(DesktopHost));
+        var script = _runtime.GetSystem<PlayScriptRunner>();
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    Log.Info("The window was closed.");
+                    break;
+                }
+                TrackWindow();
+                _input.Poll(_runtime.Input);
+                if (_runtime.IsPaused) script?.Tick(_runtime);
+                else
+                {
+                    _runtime.Step();
+                    _runtime.BuildDrawList(_drawList);
+                }
+                _audio?.Update();
+                ApplyFrameRate();
+
+                var timeUp = _options.ExitAfterSeconds is { } limit && watch.Elapsed.TotalSeconds >= limit;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                _renderer!.Draw(_drawList, _width, _height);
+                WriteScreenshots(timeUp ? _options.ScreenshotPath : null);
+                Raylib.EndDrawing();
+
+                if (timeUp)
+                {
+                    Log.Info($"Quitting after {_options.ExitAfterSeconds:0.###} s as asked.");
+                    break;
+                }
+                if (_exitRequested || _runtime.HasQuit || _runtime.Platform is PlatformBase { QuitRequested: true }) break;
+            }
+        }
+        finally
+        {
+            if (!_runtime.HasQuit) _runtime.Quit();
+            Dispose();
+        }
+        return _exitCode;
+    }
+
+    private void TrackWindow()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != _width || h != _height))
+        {
+            _width = w;
+            _height = h;
+            _runtime.Resize(w, h);
+        }
+        _appState.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : DefaultFrameRate;
+        if (target == _frameRate) return;
+        _frameRate = target;
+        Raylib.SetTargetFPS(target);
+    }
+
+    private void WriteScreenshots(string? final)
+    {
+        if (final is not null) _pendingScreenshots.Add(final);
+        foreach (var path in _pendingScreenshots)
+        {
+            try
+            {
+                ScreenCapture.WritePng(path);
+                Log.Info($"Screenshot written: {Path.GetFullPath(path)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"Screenshot failed: {e.Message}");
+                RequestExit(1);
+            }
+        }
+        _pendingScreenshots.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _renderer?.Dispose();
+        _mask?.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _audio?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

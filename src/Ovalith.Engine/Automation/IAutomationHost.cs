@@ -1,0 +1,19 @@
+namespace Ovalith.Engine;
+
+/// <summary>What a play script needs from the host that runs the frame loop (the desktop window or the headless
+/// loop): screenshots, going to the background and back, and ending the run with an exit code.</summary>
+public interface IAutomationHost
+{
+    /// <summary>False headless: there is no picture to take.</summary>
+    bool CanTakeScreenshots { get; }
+
+    /// <summary>Asks for a PNG of the next frame drawn. The host writes it once the frame is drawn; a file that
+    /// cannot be written is an error that ends the run with exit code 1.</summary>
+    void RequestScreenshot(string path);
+
+    /// <summary>Puts the app in the background (true: focus lost, then paused) or brings it back (false).</summary>
+    void SetBackground(bool background);
+
+    /// <summary>Ends the run after the current frame with <paramref name="exitCode"/> (a failure code wins over 0).</summary>
+    void RequestExit(int exitCode);
+}

@@ -1,0 +1,90 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Ovalith.Engine;
+
+/// <summary>
+/// The live scene as JSON, for play scripts and checks: an indented array with one entry per scene object, depth
+/// first from the roots in order (stable for the same scene). Each entry has
+/// <c>path</c> (names from the root joined by "/"), <c>active</c> (active in the hierarchy),
+/// <c>components</c> (type names, in order), and where they apply <c>text</c> (a text widget's text as shown),
+/// <c>rect</c> ([x, y, width, height] in window pixels: a UI element's rectangle, or a renderer's bounds through
+/// the main camera) and <c>interactable</c> (buttons and other selectables).
+/// </summary>
+public static class SceneDump
+{
+    private static readonly JsonWriterOptions Options = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static string ToJson(EngineRuntime runtime)
+    {
+        using var stream = new MemoryStream();
+        Write(runtime, stream);
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Writes the dump to a file (its folder is created).</summary>
+    public static void WriteFile(EngineRuntime runtime, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+        Write(runtime, file);
+    }
+
+    public static void Write(EngineRuntime runtime, Stream output)
+    {
+        var previous = EngineRuntime.CurrentOrNull;
+        runtime.MakeCurrent();
+        try
+        {
+            using var w = new Utf8JsonWriter(output, Options);
+            w.WriteStartArray();
+            foreach (var go in runtime.Scene.AllObjects()) WriteObject(w, go);
+            w.WriteEndArray();
+        }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, GameObject go)
+    {
+        w.WriteStartObject();
+        w.WriteString("path", go.Transform.Path);
+        w.WriteBoolean("active", go.ActiveInHierarchy);
+        w.WriteStartArray("components");
+        foreach (var c in go.Components)
+            if (c.IsAlive) w.WriteStringValue(c.GetType().Name);
+        w.WriteEndArray();
+
+        if (ShownText(go) is { } text) w.WriteString("text", text);
+        if (ScreenRects.TryGetRect(go, out var r))
+        {
+            w.WriteStartArray("rect");
+            w.WriteNumberValue(Math.Round(r.X, 2));
+            w.WriteNumberValue(Math.Round(r.Y, 2));
+            w.WriteNumberValue(Math.Round(r.Width, 2));
+            w.WriteNumberValue(Math.Round(r.Height, 2));
+            w.WriteEndArray();
+        }
+        if (go.GetComponent<Selectable>() is { } s) w.WriteBoolean("interactable", s.IsInteractable());
+        w.WriteEndObject();
+    }
+
+    private static string? ShownText(GameObject go)
+    {
+        foreach (var c in go.Components)
+        {
+            if (!c.IsAlive) continue;
+            if (c is IShownText shown) return shown.ShownText;
+            if (c is Text t) return t.ShownText;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,47 @@
+using Ovalith.Engine;
+
+namespace Ovalith.Startup;
+
+/// <summary>What the game was asked to do on its command line (see <see cref="GameOptionsParser"/>).</summary>
+public sealed class GameOptions
+{
+    /// <summary>Preferences, logs (<c>logs/ovalith.log</c>) and local databases.</summary>
+    public string DataDirectory { get; init; } = DefaultDataDirectory();
+
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>A PNG of the frame drawn after <see cref="ExitAfterSeconds"/>, then the game quits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Real seconds after which the game quits cleanly.</summary>
+    public double? ExitAfterSeconds { get; init; }
+
+    /// <summary>A play script to run (see docs/PLAY-SCRIPTS.md).</summary>
+    public string? PlayScriptPath { get; init; }
+
+    /// <summary>Replaces the device's unique identifier.</summary>
+    public string? DeviceId { get; init; }
+
+    /// <summary>Replaces the system language.</summary>
+    public SystemLanguage? Language { get; init; }
+
+    /// <summary>The backend server to talk to instead of the embedded one.</summary>
+    public Uri? BackendUrl { get; init; }
+
+    /// <summary>Every backend call fails as with a dead network.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>The frame loop runs without a window (30 frames a second of real time).</summary>
+    public bool Headless { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The user's data folder for the game (<c>~/.local/share/Ovalith</c> on Linux).</summary>
+    public static string DefaultDataDirectory()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.CurrentDirectory, ".ovalith-data");
+        return Path.Combine(root, "Ovalith");
+    }
+}

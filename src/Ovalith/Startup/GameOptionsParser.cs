@@ -1,0 +1,146 @@
+using System.Globalization;
+using Ovalith.Engine;
+
+namespace Ovalith.Startup;
+
+/// <summary>
+/// Reads the game's command line. Options are <c>--name value</c> or <c>--name=value</c>; a later repeat of an
+/// option replaces the earlier one. An unknown option, a missing or malformed value, or a stray argument is a
+/// <see cref="GameOptionsException"/> whose one-line message names it.
+/// </summary>
+public static class GameOptionsParser
+{
+    public const string HelpText = """
+        Usage: Ovalith [options]
+
+          --data-dir DIR            preferences, logs (logs/ovalith.log) and local databases
+                                    (default: the user's data folder, e.g. ~/.local/share/Ovalith)
+          --width W --height H      window size in pixels (default 540x960)
+          --screenshot FILE         with --exit-after: write a PNG of the last frame, then quit
+          --exit-after SECONDS      quit cleanly after SECONDS of real time
+          --play FILE               run a play script (docs/PLAY-SCRIPTS.md)
+          --device-id ID            use ID as this device's unique identifier
+          --lang NAME               use this language instead of the system's (English, Spanish, ...)
+          --backend URL             talk to the backend server at URL (http or https)
+          --offline                 every backend call fails as with a dead network
+          --headless                run the frame loop without a window (no screenshots)
+          --help                    show this help
+
+        Exit codes: 0 done, 1 a failure while running, 2 a bad command line or play script.
+
+        """;
+
+    private const int MinSize = 64;
+    private const int MaxSize = 16384;
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        string? dataDir = null, screenshot = null, play = null, deviceId = null;
+        int width = 540, height = 960;
+        double? exitAfter = null;
+        SystemLanguage? language = null;
+        Uri? backend = null;
+        bool offline = false, headless = false, help = false;
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                throw new GameOptionsException($"unexpected argument '{arg}' (options start with --; see --help)");
+            var name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (eq > 0) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            string Value()
+            {
+                if (inline is not null)
+                {
+                    if (inline.Length == 0) throw new GameOptionsException($"option {name} needs a value");
+                    return inline;
+                }
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new GameOptionsException($"option {name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new GameOptionsException($"option {name} takes no value, got '{inline}'");
+            }
+
+            switch (name)
+            {
+                case "--data-dir": dataDir = Value(); break;
+                case "--width": width = Size(name, Value()); break;
+                case "--height": height = Size(name, Value()); break;
+                case "--screenshot": screenshot = Value(); break;
+                case "--exit-after": exitAfter = Seconds(name, Value()); break;
+                case "--play": play = Value(); break;
+                case "--device-id":
+                    deviceId = Value().Trim();
+                    if (deviceId.Length == 0) throw new GameOptionsException("option --device-id needs a non-empty ID");
+                    break;
+                case "--lang": language = Language(Value()); break;
+                case "--backend": backend = Backend(Value()); break;
+                case "--offline": NoValue(); offline = true; break;
+                case "--headless": NoValue(); headless = true; break;
+                case "--help": NoValue(); help = true; break;
+                default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
+            }
+        }
+
+        if (screenshot is not null)
+        {
+            if (exitAfter is null) throw new GameOptionsException("option --screenshot needs --exit-after SECONDS");
+            if (headless) throw new GameOptionsException("option --screenshot is not available with --headless (there is no window to take)");
+            if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new GameOptionsException($"option --screenshot needs a .png file, got '{screenshot}'");
+        }
+
+        return new GameOptions
+        {
+            DataDirectory = dataDir ?? GameOptions.DefaultDataDirectory(),
+            Width = width,
+            Height = height,
+            ScreenshotPath = screenshot,
+            ExitAfterSeconds = exitAfter,
+            PlayScriptPath = play,
+            DeviceId = deviceId,
+            Language = language,
+            BackendUrl = backend,
+            Offline = offline,
+            Headless = headless,
+            ShowHelp = help,
+        };
+    }
+
+    private static int Size(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < MinSize || v > MaxSize)
+            throw new GameOptionsException($"option {name} needs a whole number of pixels from {MinSize} to {MaxSize}, got '{text}'");
+        return v;
+    }
+
+    private static double Seconds(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
+            throw new GameOptionsException($"option {name} needs a number of seconds, got '{text}'");
+        return v;
+    }
+
+    private static SystemLanguage Language(string text)
+    {
+        // Names only: a number would pass the enumeration's own parser.
+        if (text.Length == 0 || !char.IsLetter(text[0]) || !SystemLanguages.TryParse(text, out var lang))
+            throw new GameOptionsException($"option --lang needs a language name such as English or Spanish, got '{text}'");
+        return lang;
+    }
+
+    private static Uri Backend(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new GameOptionsException($"option --backend needs an http or https URL, got '{text}'");
+        return uri;
+    }
+}

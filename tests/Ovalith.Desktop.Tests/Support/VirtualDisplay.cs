@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Ovalith.Desktop.Tests;
+
+/// <summary>
+/// A virtual X display for window tests. <see cref="Find"/> looks for Xvfb and, when it is missing, runs
+/// scripts/ensure-display.sh (which installs it as root); <see cref="Start"/> runs an Xvfb server of its own on a free
+/// display number until disposed.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private static readonly Lazy<(string? Xvfb, string Reason)> Located = new(Locate);
+
+    private readonly Process _server;
+
+    private VirtualDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    /// <summary>The display name, such as ":93".</summary>
+    public string Name { get; }
+
+    /// <summary>The Xvfb program, or null with the reason it could be neither found nor installed.</summary>
+    public static (string? Xvfb, string Reason) Find() => Located.Value;
+
+    public static string? XvfbRun => Which("xvfb-run");
+
+    public static VirtualDisplay Start()
+    {
+        var xvfb = Find().Xvfb ?? throw new InvalidOperationException(Find().Reason);
+        for (var n = 90; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var socket = $"/tmp/.X11-unix/X{n}";
+            var watch = Stopwatch.StartNew();
+            while (!File.Exists(socket) && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+            if (File.Exists(socket) && !p.HasExited) return new VirtualDisplay(p, $":{n}");
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("No free display number for Xvfb.");
+    }
+
+    /// <summary>Points this process's native environment (read by the window library) at the display.</summary>
+    public void UseInThisProcess()
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", Name);
+        if (setenv("DISPLAY", Name, 1) != 0) throw new InvalidOperationException("setenv DISPLAY failed");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_server.HasExited)
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        _server.Dispose();
+    }
+
+    private static (string?, string) Locate()
+    {
+        var found = Which("Xvfb");
+        if (found is not null) return (found, "");
+        var script = TestPaths.EnsureDisplayScript;
+        if (!File.Exists(script)) return (null, $"Xvfb is not installed and {script} is missing");
+        try
+        {
+            var psi = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(script);
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var error = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromMinutes(10))) { p.Kill(true); return (null, "installing Xvfb timed out"); }
+            found = Which("Xvfb");
+            return found is not null ? (found, "") : (null, $"Xvfb could not be installed: {error.Result.Trim()} {output.Result.Trim()}");
+        }
+        catch (Exception e)
+        {
+            return (null, $"Xvfb could not be installed: {e.Message}");
+        }
+    }
+
+    private static string? Which(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        {
+            var path = Path.Combine(dir, program);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    [DllImport("libc")]
+    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+}

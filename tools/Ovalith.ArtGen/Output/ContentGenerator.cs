@@ -1,0 +1,69 @@
+using Ovalith.ArtGen.Content;
+using Ovalith.ArtGen.Creatures;
+using Ovalith.ArtGen.Eggs;
+using Ovalith.ArtGen.Scenes;
+using SkiaSharp;
+
+namespace Ovalith.ArtGen.Output;
+
+/// <summary>Draws all content and writes it under a content folder (paths as listed in the data file).</summary>
+public static class ContentGenerator
+{
+    public static GeneratedArt Draw(IReadOnlyList<SpeciesDesign> species)
+    {
+        var eggs = EggCatalog.For(species);
+        return new GeneratedArt
+        {
+            Species = species,
+            Eggs = eggs,
+            Pictures = species.ToDictionary(s => s.Id, s => CreatureArtist.Picture(s)),
+            Icons = species.ToDictionary(s => s.Id, s => CreatureArtist.Icon(s)),
+            EggPictures = eggs.ToDictionary(e => e.Id, EggPainter.Paint),
+            Cracks = eggs.ToDictionary(e => e.Id, CrackPainter.Paint),
+            Backgrounds = Enum.GetValues<DinosaurType>().ToDictionary(t => t, BackgroundPainter.Paint),
+        };
+    }
+
+    /// <summary>Writes every file; returns the content-relative paths written.</summary>
+    public static IReadOnlyList<string> Write(GeneratedArt art, string contentDir)
+    {
+        var written = new List<string>();
+        void Png(string relative, SKBitmap bitmap)
+        {
+            PngFile.Write(Path.Combine(contentDir, relative), bitmap);
+            written.Add(relative);
+        }
+
+        foreach (var s in art.Species)
+        {
+            Png(s.PicturePath, art.Pictures[s.Id]);
+            Png(s.IconPath, art.Icons[s.Id]);
+        }
+        foreach (var e in art.Eggs)
+        {
+            Png(e.PicturePath, art.EggPictures[e.Id]);
+            var cracks = art.Cracks[e.Id];
+            for (int i = 0; i < cracks.Count; i++)
+                Png(e.CrackPaths[i], cracks[i]);
+        }
+        foreach (var (type, bg) in art.Backgrounds)
+            Png(GroupStyle.BackgroundPath(type), bg);
+
+        File.WriteAllText(Path.Combine(contentDir, ContentManifest.FileName), ContentManifest.Build(art.Species, art.Eggs));
+        written.Add(ContentManifest.FileName);
+        return written;
+    }
+
+    /// <summary>PNG files under the content's art folder that this run did not write (left from an older catalogue).</summary>
+    public static IReadOnlyList<string> Leftovers(string contentDir, IReadOnlyCollection<string> written)
+    {
+        var art = Path.Combine(contentDir, "art");
+        if (!Directory.Exists(art)) return Array.Empty<string>();
+        var known = new HashSet<string>(written.Select(p => p.Replace('\\', '/')));
+        return Directory.EnumerateFiles(art, "*.png", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(contentDir, f).Replace('\\', '/'))
+            .Where(p => !known.Contains(p))
+            .OrderBy(p => p, StringComparer.Ordinal)
+            .ToArray();
+    }
+}

@@ -1,0 +1,23 @@
+using Ovalith.ArtGen.Content;
+using SkiaSharp;
+
+namespace Ovalith.ArtGen.Output;
+
+/// <summary>Every picture of one generation run, kept in memory for the files and the contact sheet.</summary>
+public sealed class GeneratedArt : IDisposable
+{
+    public required IReadOnlyList<SpeciesDesign> Species { get; init; }
+    public required IReadOnlyList<EggDesign> Eggs { get; init; }
+    public required IReadOnlyDictionary<string, SKBitmap> Pictures { get; init; }
+    public required IReadOnlyDictionary<string, SKBitmap> Icons { get; init; }
+    public required IReadOnlyDictionary<string, SKBitmap> EggPictures { get; init; }
+    public required IReadOnlyDictionary<string, IReadOnlyList<SKBitmap>> Cracks { get; init; }
+    public required IReadOnlyDictionary<DinosaurType, SKBitmap> Backgrounds { get; init; }
+
+    public void Dispose()
+    {
+        foreach (var b in Pictures.Values.Concat(Icons.Values).Concat(EggPictures.Values)
+                     .Concat(Cracks.Values.SelectMany(c => c)).Concat(Backgrounds.Values))
+            b.Dispose();
+    }
+}
