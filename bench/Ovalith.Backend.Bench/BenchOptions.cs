@@ -12,10 +12,11 @@ internal sealed record BenchOptions
     public int[] Concurrency { get; init; } = [1, 16, 64];
     public StoreDurability Durability { get; init; } = StoreDurability.Full;
     public string? DatabaseDirectory { get; init; }
+    public int PlayerDataShards { get; init; } = 8;
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--db-dir DIR]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -39,6 +40,7 @@ internal sealed record BenchOptions
                     },
                 },
                 "--db-dir" => options with { DatabaseDirectory = Next() },
+                "--shards" => options with { PlayerDataShards = Positive(Next()) },
                 _ => throw new ArgumentException($"Unknown option: {args[i]}"),
             };
         }

@@ -38,6 +38,7 @@ var app = BackendWebHost.Build(new ServerOptions
         PlayerRequestsPerSecond = 0,
         LoginAttemptsPerMinute = 0,
         Durability = options.Durability,
+        PlayerDataShards = options.PlayerDataShards,
     },
 }, logging => logging.SetMinimumLevel(LogLevel.Warning));
 await app.StartAsync();
@@ -59,7 +60,7 @@ try
     var runner = new PhaseRunner(http);
     var duration = TimeSpan.FromSeconds(options.SecondsPerPhase);
 
-    Console.WriteLine($"Server {address}, database {database}, durability {options.Durability}, " +
+    Console.WriteLine($"Server {address}, database {database}, durability {options.Durability}, {options.PlayerDataShards} player-data files, " +
                       $"{options.Players} players, {options.SecondsPerPhase:0.#} s or {options.MaxRequestsPerPhase} requests per phase, " +
                       $"{Environment.ProcessorCount} cores.");
 

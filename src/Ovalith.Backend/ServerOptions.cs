@@ -19,7 +19,8 @@ public sealed record ServerOptions
 
     public bool ShowHelp { get; init; }
 
-    public BackendSettings Settings { get; init; } = new() { LogRequests = true };
+    /// <summary>The server's defaults: request log lines on, player data over 8 files.</summary>
+    public BackendSettings Settings { get; init; } = new() { LogRequests = true, PlayerDataShards = 8 };
 
     /// <summary>Every option, for parsing and for --help: name, value placeholder (null for a flag), description.</summary>
     internal static IReadOnlyList<(string Name, string? Value, string Description)> Table { get; } =
@@ -36,6 +37,7 @@ public sealed record ServerOptions
         ("--rate-burst", "N", "Calls one player may make in a burst (default 100)."),
         ("--login-rate", "PER_MINUTE", "Login attempts per minute for one device id, custom id, user name or e-mail; 0 is off (default 30)."),
         ("--password-iterations", "N", $"PBKDF2-SHA256 iterations for new password hashes, at least {BackendSettings.MinPasswordIterations} (default 600000)."),
+        ("--player-data-shards", "N", "Player-data database files a new database spreads its players over, 1 to 64; saves to different files commit in parallel (default 8; an existing database keeps its count)."),
         ("--durability", "full|normal", "full: every save is on disk before it is answered (default); normal: survives a server crash, not a machine crash."),
         ("--enable-noop", null, "Answer POST /Client/Noop, an empty operation for benchmarks."),
         ("--quiet", null, "No per-request log lines."),
@@ -106,6 +108,7 @@ public sealed record ServerOptions
                     case "--rate-burst": settings = settings with { PlayerRequestBurst = Integer(arg, value, 1, int.MaxValue) }; break;
                     case "--login-rate": settings = settings with { LoginAttemptsPerMinute = Integer(arg, value, 0, int.MaxValue) }; break;
                     case "--password-iterations": settings = settings with { PasswordIterations = Integer(arg, value, BackendSettings.MinPasswordIterations, 100_000_000) }; break;
+                    case "--player-data-shards": settings = settings with { PlayerDataShards = Integer(arg, value, 1, 64) }; break;
                     case "--durability": settings = settings with { Durability = Durability(arg, value) }; break;
                     case "--enable-noop": settings = settings with { EnableNoopOperation = true }; break;
                     case "--quiet": settings = settings with { LogRequests = false }; break;

@@ -113,7 +113,6 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
                     _runtime.Step();
                     _runtime.BuildDrawList(_drawList);
                 }
-                _audio?.Update();
                 ApplyFrameRate();
 
                 var timeUp = _options.ExitAfterSeconds is { } limit && watch.Elapsed.TotalSeconds >= limit;
@@ -150,6 +149,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
             _runtime.Resize(w, h);
         }
         _appState.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        _audio?.SetDevicePaused(_runtime.IsPaused);
     }
 
     private void ApplyFrameRate()

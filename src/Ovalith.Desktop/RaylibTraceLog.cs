@@ -8,6 +8,9 @@ namespace Ovalith.Desktop;
 /// <summary>Sends raylib's own trace lines to the game's logger, warnings and errors only.</summary>
 internal static unsafe class RaylibTraceLog
 {
+    /// <summary>While set, raylib's lines are dropped (the caller reports the outcome itself).</summary>
+    public static bool Muted { get; set; }
+
     public static void Install()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -19,7 +22,7 @@ internal static unsafe class RaylibTraceLog
     {
         try
         {
-            if (level < (int)TraceLogLevel.Warning) return;
+            if (Muted || level < (int)TraceLogLevel.Warning) return;
             var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             if (level >= (int)TraceLogLevel.Error) Log.Error(message);
             else Log.Warning(message);

@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Ovalith.Backend.Core;
 using Ovalith.Backend.Core.Storage;
+using Ovalith.Backend.Core.Storage.Sqlite;
 using Ovalith.Backend.Tests.Harness;
 
 namespace Ovalith.Backend.Tests;
@@ -11,13 +12,44 @@ public sealed class StorageTests
     public async Task A_fresh_database_gets_the_whole_schema_in_WAL_mode()
     {
         await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        var players = SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0);
 
-        Assert.Equal(["1"], StoreInspector.Strings(backend.DatabasePath, "SELECT version FROM schema_version"));
-        Assert.Equal(["wal"], StoreInspector.Strings(backend.DatabasePath, "PRAGMA journal_mode"));
-        var tables = StoreInspector.Strings(backend.DatabasePath, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name");
-        Assert.Equal(["account_credentials", "account_links", "accounts", "schema_version", "sessions", "title_data",
-            "title_settings", "user_data", "user_data_versions"], tables);
+        foreach (var file in new[] { backend.DatabasePath, players })
+        {
+            Assert.Equal(["1"], StoreInspector.Strings(file, "SELECT version FROM schema_version"));
+            Assert.Equal(["wal"], StoreInspector.Strings(file, "PRAGMA journal_mode"));
+        }
+        Assert.Equal(["account_credentials", "account_links", "accounts", "schema_version", "sessions", "store_settings",
+            "title_data", "title_settings"], Tables(backend.DatabasePath));
+        Assert.Equal(["schema_version", "user_data", "user_data_versions"], Tables(players));
+        Assert.False(File.Exists(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 1)));
     }
+
+    [Fact]
+    public async Task Player_data_spread_over_several_files_keeps_its_layout_whatever_a_later_setting_says()
+    {
+        await using var backend = await BackendHarness.StartAsync(Transport.Embedded,
+            BackendHarness.DefaultSettings with { PlayerDataShards = 4 });
+        var players = await Task.WhenAll(Enumerable.Range(0, 12).Select(i => backend.LoginDeviceAsync($"device-{i}")));
+        foreach (var player in players)
+            await backend.UpdateAsync(player.Ticket, new { Data = new Dictionary<string, string> { ["Owner"] = player.PlayFabId } });
+
+        var files = Enumerable.Range(0, 4).Select(i => SqliteBackendStore.PlayerDataPath(backend.DatabasePath, i)).ToList();
+        Assert.All(files, file => Assert.InRange(StoreInspector.Count(file, "SELECT COUNT(*) FROM user_data"), 1, 12));
+        Assert.Equal(12, files.Sum(file => StoreInspector.Count(file, "SELECT COUNT(*) FROM user_data")));
+
+        await backend.RestartAsync(BackendHarness.DefaultSettings with { PlayerDataShards = 2 });
+
+        for (var i = 0; i < players.Length; i++)
+        {
+            var again = await backend.LoginDeviceAsync($"device-{i}", create: false);
+            Assert.Equal(players[i].PlayFabId, (await backend.GetUserDataAsync(again.Ticket)).Data["Owner"].GetProperty("Value").GetString());
+        }
+        Assert.False(File.Exists(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 4)));
+    }
+
+    private static List<string> Tables(string file) =>
+        StoreInspector.Strings(file, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name");
 
     [Fact]
     public async Task Reopening_an_existing_database_keeps_accounts_and_data_and_migrates_nothing_again()
@@ -35,6 +67,7 @@ public sealed class StorageTests
         Assert.Equal("{\"eggId\":3}", data["EggManager+UserData"].GetProperty("Value").GetString());
         Assert.Equal(version, afterVersion);
         Assert.Equal(1, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM schema_version"));
+        Assert.Equal(1, StoreInspector.Count(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0), "SELECT COUNT(*) FROM schema_version"));
     }
 
     [Fact]
@@ -46,7 +79,8 @@ public sealed class StorageTests
         await backend.UpdateAsync(player.Ticket, new { Data = new Dictionary<string, string> { ["EggManager+UserData"] = "saved" } });
 
         // Read by a connection of its own while the server still runs, as a second process would after a crash.
-        Assert.Equal(["saved"], StoreInspector.Strings(backend.DatabasePath, "SELECT value FROM user_data"));
+        Assert.Equal(["saved"], StoreInspector.Strings(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0),
+            "SELECT value FROM user_data"));
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class Animator : Behaviour
         public Vector3 Pending;
     }
 
+    private AnimationSystem? _system;
     private AnimatorController? _controller;
     private AnimatorState? _state;
     private float _time;
@@ -112,13 +113,15 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (EngineRuntime.CurrentOrNull is { } rt) AnimationSystem.For(rt)?.Register(this);
+        _system = EngineRuntime.CurrentOrNull is { } rt ? AnimationSystem.For(rt) : null;
+        _system?.Register(this);
         EnterDefault();
     }
 
     protected internal override void OnDisable()
     {
-        if (EngineRuntime.CurrentOrNull is { } rt) AnimationSystem.For(rt)?.Unregister(this);
+        _system?.Unregister(this);
+        _system = null;
         _triggers.Clear();
         _state = null;
         // Offsets stay baked into the positions: whoever reuses the object places it afresh.
@@ -187,8 +190,9 @@ public sealed class Animator : Behaviour
                 if (pass == 0 && !t.CanTransitionToSelf && t.To == _state!.Name) continue;
                 if (t.WaitsForFinish && !_finished) continue;
                 if (!ConditionsHold(t)) continue;
-                foreach (var c in t.Conditions)
-                    if (c.Kind == AnimatorConditionKind.Trigger) _triggers.Remove(c.Parameter);
+                var conditions = t.Conditions;
+                for (var k = 0; k < conditions.Count; k++)
+                    if (conditions[k].Kind == AnimatorConditionKind.Trigger) _triggers.Remove(conditions[k].Parameter);
                 var next = _controller.FindState(t.To);
                 if (next is null) continue;
                 Enter(next);

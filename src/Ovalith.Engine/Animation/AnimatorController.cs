@@ -4,6 +4,7 @@ namespace Ovalith.Engine;
 /// An authored state machine for <see cref="Animator"/>s: named states (see <see cref="AnimatorState"/>), the
 /// one an animator starts in (<see cref="DefaultState"/>, the first added unless set), and transitions taken
 /// on triggers, bool and float parameters or when a state finishes. One controller may drive many animators.
+/// Author it fully before use: an animator binds a state's tracks to its objects the first time it enters it.
 /// <code>
 /// var c = new AnimatorController("Smash");
 /// c.AddState("Idle");

@@ -8,6 +8,7 @@ namespace Ovalith.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    private AudioSystem? _system; // the runtime's system this source plays on, once it has played
     private AudioVoice? _main;
     private int _oneShots;
     private bool _paused;
@@ -51,14 +52,14 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            if (_main is not null && AudioSystem.Current is { } sys) return (float)sys.PositionOf(_main);
+            if (_main is not null && _system is { } sys) return (float)sys.PositionOf(_main);
             return (float)_startAt;
         }
         set
         {
             var clip = _main?.Clip ?? Clip;
             var t = float.IsFinite(value) ? Math.Clamp(value, 0, clip?.Length ?? 0) : 0;
-            if (_main is null || AudioSystem.Current is not { } sys)
+            if (_main is null || _system is not { } sys)
             {
                 _startAt = t;
                 return;
@@ -74,7 +75,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (!CanPlay()) return;
-        var sys = AudioSystem.Current!;
+        var sys = _system!;
         if (_main is not null) sys.Stop(_main);
         _paused = false;
         var start = _startAt;
@@ -95,7 +96,7 @@ public sealed class AudioSource : Behaviour
         }
         if (!CanPlay()) return;
         var scale = float.IsFinite(volumeScale) ? Math.Max(0, volumeScale) : 1f;
-        if (AudioSystem.Current!.Start(this, clip, scale, oneShot: true, 0) is not null) _oneShots++;
+        if (_system!.Start(this, clip, scale, oneShot: true, 0) is not null) _oneShots++;
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
@@ -104,7 +105,7 @@ public sealed class AudioSource : Behaviour
         _paused = false;
         _startAt = 0;
         if (_main is null && _oneShots == 0) return;
-        AudioSystem.Current?.StopAll(this);
+        _system?.StopAll(this);
         _main = null;
         _oneShots = 0;
     }
@@ -114,14 +115,14 @@ public sealed class AudioSource : Behaviour
     {
         if (_paused) return;
         _paused = true;
-        AudioSystem.Current?.Sync(this);
+        _system?.Sync(this);
     }
 
     public void UnPause()
     {
         if (!_paused) return;
         _paused = false;
-        AudioSystem.Current?.Sync(this);
+        _system?.Sync(this);
     }
 
     private bool CanPlay()
@@ -131,7 +132,8 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"Can not play a disabled audio source ('{Name}').");
             return false;
         }
-        return AudioSystem.Current is not null;
+        _system ??= AudioSystem.Current;
+        return _system is not null;
     }
 
     internal void VoiceEnded(AudioVoice v)

@@ -3,7 +3,8 @@ namespace Ovalith.Engine;
 /// <summary>
 /// An output without a device: nothing is heard, but every voice advances with real time (times its pitch) so
 /// that play state, positions and the end of one-shots behave as on a device. Headless runs and machines
-/// without sound use it. The last gain set on a voice can be read back (<see cref="GetGain"/>).
+/// without sound use it. A clip whose length is unknown ends at the next frame. The last gain set on a voice
+/// can be read back (<see cref="GetGain"/>).
 /// </summary>
 public sealed class NullAudioOutput : IAudioOutput
 {

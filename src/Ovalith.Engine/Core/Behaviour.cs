@@ -92,6 +92,25 @@ public abstract class Behaviour : Component
         SafeCall(OnDisable, nameof(OnDisable));
     }
 
+    // The frame loop's calls, without a delegate per call (they run for every behaviour every frame).
+    internal void RunStart()
+    {
+        try { Start(); }
+        catch (Exception e) { Log.Error($"{GetType().Name}.Start on '{Name}': {e}"); }
+    }
+
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Log.Error($"{GetType().Name}.Update on '{Name}': {e}"); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { Log.Error($"{GetType().Name}.LateUpdate on '{Name}': {e}"); }
+    }
+
     internal void SafeCall(Action call, string what)
     {
         try { call(); }

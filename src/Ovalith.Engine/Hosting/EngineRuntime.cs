@@ -26,6 +26,7 @@ public sealed class EngineRuntime : IDisposable
 
     private readonly List<IEngineSystem> _systems = [];
     private readonly List<IRenderPass> _passes = [];
+    private Behaviour[] _frameBehaviours = new Behaviour[256];
 
     public EngineRuntime(IPlatform platform, ITimeSource? time = null, int screenWidth = 540, int screenHeight = 960)
     {
@@ -95,24 +96,29 @@ public sealed class EngineRuntime : IDisposable
         Input.BeginFrame();
         foreach (var s in _systems) s.EarlyUpdate(this);
 
-        var behaviours = Scene.Behaviours.ToArray();
+        // A snapshot, so behaviours added or destroyed during the frame don't disturb the loops.
+        var count = Scene.Behaviours.Count;
+        if (_frameBehaviours.Length < count) _frameBehaviours = new Behaviour[Math.Max(count, _frameBehaviours.Length * 2)];
+        for (var i = 0; i < count; i++) _frameBehaviours[i] = Scene.Behaviours[i];
+        var behaviours = new ReadOnlySpan<Behaviour>(_frameBehaviours, 0, count);
         foreach (var b in behaviours)
         {
             if (b.Started || !b.IsActiveAndEnabled) continue;
             b.Started = true;
-            b.SafeCall(b.Start, nameof(Behaviour.Start));
+            b.RunStart();
         }
         foreach (var b in behaviours)
-            if (b.Started && b.IsActiveAndEnabled) b.SafeCall(b.Update, nameof(Behaviour.Update));
+            if (b.Started && b.IsActiveAndEnabled) b.RunUpdate();
 
         Routines.StepAll(Clock);
 
         foreach (var b in behaviours)
-            if (b.Started && b.IsActiveAndEnabled) b.SafeCall(b.LateUpdate, nameof(Behaviour.LateUpdate));
+            if (b.Started && b.IsActiveAndEnabled) b.RunLateUpdate();
         foreach (var s in _systems) s.LateUpdate(this);
 
         Scene.FlushDestroyed();
         Input.EndFrame();
+        Array.Clear(_frameBehaviours, 0, count);
     }
 
     /// <summary>Turns the scene into this frame's draw commands.</summary>

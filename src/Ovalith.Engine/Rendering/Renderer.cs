@@ -11,8 +11,15 @@ namespace Ovalith.Engine;
 /// renderer's sorting order; when no mask applies, a VisibleInsideMask renderer is not drawn and a
 /// VisibleOutsideMask renderer is drawn whole.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Component
 {
+    /// <summary>Whether the renderer draws (its object must also be active). Renderers have no per-frame
+    /// lifecycle of their own.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Alive, enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsAlive && Enabled && GameObject.ActiveInHierarchy;
+
     public int SortingOrder { get; set; }
 
     public SpriteMaskInteraction MaskInteraction { get; set; }
@@ -34,8 +41,8 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    /// <summary>Called once a frame for every renderer about to be sorted, before culling (trails sample
-    /// their object's position here, after everything moved).</summary>
+    /// <summary>Called once a frame for every active, enabled renderer before sorting and culling (trails
+    /// sample their object's position here, after everything has moved).</summary>
     protected internal virtual void PrepareFrame(EngineRuntime runtime) { }
 
     /// <summary>Adds this renderer's draw commands in window pixels.</summary>

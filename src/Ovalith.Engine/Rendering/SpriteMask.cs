@@ -9,8 +9,13 @@ namespace Ovalith.Engine;
 /// <see cref="SortingOrderMin"/>..<see cref="SortingOrderMax"/> (inclusive; the whole range by default).
 /// The shape is placed like a <see cref="SpriteRenderer"/> with the same sprite on the mask's object.
 /// </summary>
-public sealed class SpriteMask : Behaviour
+public sealed class SpriteMask : Component
 {
+    /// <summary>Whether the mask clips (its object must also be active).</summary>
+    public bool Enabled { get; set; } = true;
+
+    public bool IsActiveAndEnabled => IsAlive && Enabled && GameObject.ActiveInHierarchy;
+
     public Sprite? Sprite { get; set; }
 
     /// <summary>Alpha (0..1) above which the mask's sprite counts as inside.</summary>

@@ -8,8 +8,8 @@ namespace Ovalith.Engine;
 /// of game time. The trail tapers from <see cref="StartWidth"/> at the object (the newest end) to
 /// <see cref="EndWidth"/> at the oldest point and takes its colours from <see cref="Colors"/> (0: newest,
 /// 1: oldest). Points are sampled once a frame when the scene is drawn, after everything has moved.
-/// Becoming enabled (or <see cref="Clear"/>) forgets every point, so a trail that is switched off, moved and
-/// switched on again does not draw a line across the jump.
+/// A trail that was not drawn in the previous frame (switched off, or its object inactive) starts afresh, as
+/// does <see cref="Clear"/>, so one that is hidden, moved and shown again draws no line across the jump.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
@@ -23,6 +23,7 @@ public sealed class TrailRenderer : Renderer
     private int _first;
     private int _count;
     private double _now;
+    private long _preparedFrame = long.MinValue;
     private float _time = 0.5f;
 
     /// <summary>Seconds each point lives.</summary>
@@ -68,7 +69,6 @@ public sealed class TrailRenderer : Renderer
         _count++;
     }
 
-    protected internal override void OnEnable() => Clear();
 
     private void Grow()
     {
@@ -83,6 +83,9 @@ public sealed class TrailRenderer : Renderer
     protected internal override void PrepareFrame(EngineRuntime runtime)
     {
         _now = runtime.Clock.Time;
+        var frame = runtime.Clock.FrameCount;
+        if (_preparedFrame != frame && _preparedFrame != frame - 1) Clear();
+        _preparedFrame = frame;
         while (_count > 0 && _now - At(0).Born >= _time)
         {
             _first = (_first + 1) % _points.Length;

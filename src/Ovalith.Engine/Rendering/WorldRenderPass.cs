@@ -85,7 +85,8 @@ public sealed class WorldRenderPass : IRenderPass
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Renderer r || !r.IsActiveAndEnabled) continue;
+            // The walk only enters active objects, so enabled is all that is left to check.
+            if (components[i] is not Renderer r || !r.Enabled || !r.IsAlive) continue;
             r.PrepareFrame(runtime);
             if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
             _items[_count++] = new Item { Renderer = r, SortingOrder = r.SortingOrder, Depth = t.Position.Z, HierarchyIndex = index };

@@ -4,8 +4,8 @@ using Ovalith.Startup;
 namespace Ovalith.Core;
 
 /// <summary>
-/// Builds the first scene: the main camera, the "Game" canvas that menus and panels are cloned under,
-/// the routine runner, the loading screen, and the lifecycle hub with the managers in their authored order.
+/// Builds the first scene: the main camera, the "Game" object that menus and panels are cloned under
+/// (the navigation manager shows the loading screen there when it starts), the routine runner, and the lifecycle hub with the managers in their authored order.
 /// </summary>
 public static class GameBootstrap
 {
@@ -21,8 +21,9 @@ public static class GameBootstrap
         coroutines.AddComponent<CoroutinesSingleton>();
         EngineObject.DontDestroyOnLoad(coroutines);
 
-        var game = GameCanvas.Build();
-        LoadingScreen.Build(game.Transform);
+        // Menus and panels are cloned under "Game", each with a canvas of its own.
+        var game = GameObject.CreateUI("Game");
+        EngineObject.DontDestroyOnLoad(game);
 
         // Built inactive so that the list is in place before the hub wakes.
         var hub = new GameObject("Manager", active: false);

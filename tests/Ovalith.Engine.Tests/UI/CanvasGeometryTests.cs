@@ -109,7 +109,7 @@ public class CanvasGeometryTests
         Assert.Equal(new RectF(0, 0, 200, 100), cmd.Dest);
         Assert.Equal(0.5f, cmd.BorderScale, 3);
         var sprites = s.Commands(DrawKind.Sprite);
-        Assert.Equal(new RectF(0, 200 + 50, 200, 100), sprites[0].Dest); // 2:1 picture centred in a square
+        Assert.Equal(new RectF(0, 200, 200, 100), sprites[0].Dest); // a 2:1 picture in a square, placed by the pivot (top-left)
         Assert.Equal(new Vector2(40, 20), native.RectTransform.SizeDelta);
     }
 }

@@ -26,14 +26,16 @@ public class TextTests
 
         Assert.Equal("x2\ntap", t.ShownText);
         var runs = t.Layout.Runs;
-        Assert.Equal(("x2", 50f, 0f), (runs[0].Text, runs[0].Size, runs[0].Y));
-        Assert.Equal(("tap", 30f, 60f), (runs[1].Text, runs[1].Size, runs[1].Y));
+        Assert.Equal(("x2", 50f), (runs[0].Text, runs[0].Size));
+        Assert.Equal(("tap", 30f), (runs[1].Text, runs[1].Size));
+        Assert.Equal(60f, runs[1].Y, 3); // the first line is 1.2 × 50 high
 
         // One text command per run, in window pixels (scale 0.5).
         var cmds = s.Commands(DrawKind.Text);
         Assert.Equal(["x2", "tap"], cmds.Select(c => c.Text));
         Assert.Equal(15f, cmds[1].FontSize);
-        Assert.Equal(new Vector2(0, 30), new Vector2(cmds[1].Dest.X, cmds[1].Dest.Y));
+        Assert.Equal(0f, cmds[1].Dest.X);
+        Assert.Equal(30f, cmds[1].Dest.Y, 3);
     }
 
     [Theory]

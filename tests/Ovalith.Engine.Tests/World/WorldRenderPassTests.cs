@@ -116,10 +116,11 @@ public class WorldRenderPassTests
         Assert.Equal(0, trail.PointCount);
         Assert.DoesNotContain(host.LastDrawList.Commands.ToArray(), c => c.Kind == DrawKind.Rect);
 
-        // Switched off, moved and switched on again: no line across the jump.
+        // Hidden, moved and shown again: no line across the jump.
         trail.Emitting = true;
         host.Step();
         go.SetActive(false);
+        host.Step();
         go.Transform.Position = new Vector3(3, 3, 0);
         go.SetActive(true);
         host.Step();

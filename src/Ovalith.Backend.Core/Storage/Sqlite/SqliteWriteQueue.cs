@@ -55,17 +55,12 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         finally
         {
             _context.Dispose();
-            if (Environment.GetEnvironmentVariable("OVALITH_WRITER_STATS") == "1")
-                Console.Error.WriteLine($"writer: {StatUnits} units in {StatBatches} batches; exec {StatExecTicks * 1e6 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, StatUnits):0.0} us/unit; commit {StatCommitTicks * 1e6 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, StatBatches):0.0} us/batch");
             _stopped.TrySetResult();
         }
     }
 
-    public static long StatUnits, StatBatches, StatExecTicks, StatCommitTicks;
     private void CommitBatch(List<IWriteUnit> batch)
     {
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        StatBatches++; StatUnits += batch.Count;
         var applied = new List<IWriteUnit>(batch.Count);
         SqliteTransaction? transaction = null;
         try
@@ -90,9 +85,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
                 _context.Execute("RELEASE unit");
                 applied.Add(unit);
             }
-            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             transaction.Commit();
-            StatExecTicks += t1 - t0; StatCommitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
         }
         catch (Exception e)
         {

@@ -67,7 +67,6 @@ internal static class RichTextParser
 
     private static bool TryApply(ReadOnlySpan<char> tag, float baseSize, List<float> sizes, List<Color> colors, ref int bold, Action flush)
     {
-        tag = tag.Trim();
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { flush(); bold++; return true; }
         if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { flush(); if (bold > 0) bold--; return true; }
         if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) { flush(); if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); return true; }
@@ -99,9 +98,9 @@ internal static class RichTextParser
     {
         value = default;
         if (tag.Length <= name.Length || !tag[..name.Length].Equals(name, StringComparison.OrdinalIgnoreCase)) return false;
-        var rest = tag[name.Length..].TrimStart();
+        var rest = tag[name.Length..];
         if (rest.Length == 0 || rest[0] != '=') return false;
-        value = rest[1..].Trim();
+        value = rest[1..];
         return value.Length > 0;
     }
 

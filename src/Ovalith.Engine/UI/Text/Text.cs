@@ -99,7 +99,7 @@ public sealed class Text : Graphic, ILayoutElement
             {
                 var mid = (lo + hi) / 2;
                 var trial = TextLayoutEngine.Layout(_spans, new TextLayoutSettings(width, height, wrap, false, Alignment, LineSpacing, mid / FontSize), measurer, FontSize);
-                if (trial.Height <= height + 0.01f && trial.Width <= width + 0.01f) { best = mid; lo = mid + 1; }
+                if (trial.Height <= height + 0.01f && trial.Width <= width + 0.01f && !trial.BrokeWords) { best = mid; lo = mid + 1; }
                 else hi = mid - 1;
             }
             factor = best / FontSize;

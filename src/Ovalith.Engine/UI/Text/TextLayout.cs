@@ -20,6 +20,8 @@ public sealed class TextLayout
     public float Height { get; internal set; }
     /// <summary>Whether lines were dropped because they did not fit the height.</summary>
     public bool Truncated { get; internal set; }
+    /// <summary>Whether a word wider than the width had to be broken between characters.</summary>
+    public bool BrokeWords { get; internal set; }
     /// <summary>Where a caret after the last character goes: top-left and height.</summary>
     public Vector2 EndCaret { get; internal set; }
     public float EndCaretHeight { get; internal set; }
@@ -58,12 +60,15 @@ internal static class TextLayoutEngine
 
     public static TextLayout Layout(IReadOnlyList<TextSpan> spans, in TextLayoutSettings s, ITextMeasurer measurer, float baseSize)
     {
-        var lines = BreakLines(spans, s, measurer, baseSize);
-        return Arrange(lines, spans, s, measurer, baseSize);
+        var lines = BreakLines(spans, s, measurer, baseSize, out var broke);
+        var layout = Arrange(lines, spans, s, measurer, baseSize);
+        layout.BrokeWords = broke;
+        return layout;
     }
 
-    private static List<Line> BreakLines(IReadOnlyList<TextSpan> spans, TextLayoutSettings s, ITextMeasurer m, float baseSize)
+    private static List<Line> BreakLines(IReadOnlyList<TextSpan> spans, TextLayoutSettings s, ITextMeasurer m, float baseSize, out bool brokeWords)
     {
+        var broke = false;
         var lines = new List<Line>();
         var line = new Line { EmptySize = baseSize * s.SizeFactor };
         lines.Add(line);
@@ -93,6 +98,7 @@ internal static class TextLayoutEngine
             if (wordWidth > maxW + Epsilon && s.Wrap)
             {
                 // A word wider than a line: as many characters as fit on each line.
+                broke = true;
                 foreach (var p in word)
                 {
                     var text = p.Text;
@@ -166,6 +172,7 @@ internal static class TextLayoutEngine
             }
         }
         PlaceWord();
+        brokeWords = broke;
         return lines;
     }
 

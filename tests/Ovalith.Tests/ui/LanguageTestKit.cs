@@ -1,0 +1,63 @@
+using System.Security;
+using System.Text;
+using Ovalith.Data;
+using Ovalith.Engine;
+using Ovalith.UI;
+
+namespace Ovalith.Tests.UI;
+
+/// <summary>
+/// One test's world for localisation: a headless runtime with the given device language, a log that records every
+/// line, and the static events of the language manager and the data store emptied before and after.
+/// </summary>
+internal sealed class LanguageScope : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public MemoryLogSink Logs { get; } = new();
+
+    public LanguageScope(SystemLanguage device = SystemLanguage.English)
+    {
+        LanguageManager.ResetStaticState();
+        DataManager.ResetStaticState();
+        Host = new HeadlessHost(language: device);
+        Log.AddSink(Logs);
+    }
+
+    /// <summary>A manager authored with <paramref name="files"/>; <paramref name="defaultName"/> names the default
+    /// file among them (none: no default).</summary>
+    public LanguageManager Manager(string? defaultName, params TextAsset[] files)
+        => Host.Runtime.Assets.Create<LanguageManager>(author: m =>
+        {
+            m.languagesXML = [.. files];
+            m.defaultXML = files.FirstOrDefault(f => f.Name == defaultName);
+        });
+
+    /// <summary>A manager with the shipped language files, as the game loads it.</summary>
+    public LanguageManager ShippedManager() => Host.Runtime.Assets.Create<LanguageManager>();
+
+    public IEnumerable<string> Errors => Logs.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(Logs);
+        Host.Dispose();
+        LanguageManager.ResetStaticState();
+        DataManager.ResetStaticState();
+    }
+}
+
+internal static class LanguageXml
+{
+    /// <summary>A language file with the given texts, in order.</summary>
+    public static string Of(params (string Id, string Value)[] texts)
+    {
+        var sb = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<Language>\n  <Texts>\n");
+        foreach (var (id, value) in texts)
+            sb.Append("    <Text Id=\"").Append(SecurityElement.Escape(id)).Append("\" Value=\"")
+              .Append(SecurityElement.Escape(value)).Append("\" />\n");
+        return sb.Append("  </Texts>\n</Language>\n").ToString();
+    }
+
+    /// <summary>A file named <paramref name="name"/> whose "Hello" text is <paramref name="hello"/>.</summary>
+    public static TextAsset File(string name, string hello) => new(name, Of(("Hello", hello)));
+}
