@@ -37,8 +37,5 @@ public static class ScreenRects
 
     /// <summary>The object the event system would hit at a window point, or null.</summary>
     public static GameObject? TopmostAt(EngineRuntime runtime, System.Numerics.Vector2 point)
-    {
-        // TODO(ui): EventSystem.Raycast once the event system has it.
-        return null;
-    }
+        => runtime.GetSystem<EventSystem>()?.Raycast(point);
 }

@@ -25,7 +25,7 @@ public readonly struct UIDrawArgs
 /// <see cref="TintColor"/> multiplies <see cref="Color"/> on screen; selectables drive it for their colour
 /// transitions so that the authored colour stays as set.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     public Color Color { get; set; } = Color.White;
 

@@ -140,14 +140,25 @@ public sealed class Image : Graphic, ILayoutElement
         return new RectF(r.X, r.Y + (r.Height - h) * pivot.Y, r.Width, h);
     }
 
-    // Layout: the native size is preferred; images never ask for flexible space.
+    /// <summary>The nine-slice borders' total width and height in canvas units (a sliced image's preferred size).</summary>
+    private Vector2 SlicedBorders
+    {
+        get
+        {
+            if (Sprite is not { } s) return Vector2.Zero;
+            var u = UnitsPerSpritePixel(s) / MathF.Max(0.0001f, PixelsPerUnitMultiplier);
+            return new Vector2((s.Border.X + s.Border.Z) * u, (s.Border.Y + s.Border.W) * u);
+        }
+    }
+
+    // Layout: the native size is preferred (the borders for a sliced image); images never ask for flexible space.
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
     public float MinWidth => 0;
-    public float PreferredWidth => Type == ImageType.Sliced ? 0 : NativeSize.X;
+    public float PreferredWidth => Type == ImageType.Sliced ? SlicedBorders.X : NativeSize.X;
     public float FlexibleWidth => -1;
     public float MinHeight => 0;
-    public float PreferredHeight => Type == ImageType.Sliced ? 0 : NativeSize.Y;
+    public float PreferredHeight => Type == ImageType.Sliced ? SlicedBorders.Y : NativeSize.Y;
     public float FlexibleHeight => -1;
     public int LayoutPriority => 0;
 }

@@ -3,6 +3,6 @@ using Ovalith.Core;
 namespace Ovalith.PowerUps;
 
 /// <summary>The power-up scheduler.</summary>
-public class BonificationManager : SingletonScriptableObject<BonificationManager>
+public partial class BonificationManager : SingletonScriptableObject<BonificationManager>
 {
 }

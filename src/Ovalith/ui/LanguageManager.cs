@@ -157,6 +157,9 @@ public partial class LanguageManager : SingletonScriptableObject<LanguageManager
         }
     }
 
+    /// <summary>For tests: how many subscribers the language event has.</summary>
+    internal static int LanguageChangedSubscribers => onLanguageChanged?.GetInvocationList().Length ?? 0;
+
     /// <summary>For tests: forgets every subscriber of the language event.</summary>
     internal static void ResetStaticState() => onLanguageChanged = null;
 }

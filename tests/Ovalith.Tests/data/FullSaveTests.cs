@@ -54,6 +54,7 @@ public class FullSaveTests
         DataManager.onSaveUserData += () => DataManager.SaveUserData(new Egg.UserData { hatched = 4, name = "kept" });
         DataManager.onSaveUserData += () => DataManager.SaveUserData(new Options.UserData { volume = 0.5f });
         device.Store.canSave = true;
+        var saveTime = device.Host.Time.UtcNow.Ticks;
 
         DataManager.SaveAllUserData();
         device.Host.Run(0.5f);
@@ -64,7 +65,7 @@ public class FullSaveTests
         var onDisk = DevicePreferences.Open(device.Preferences.FilePath!);
         Assert.Equal("{\"hatched\":4,\"name\":\"kept\"}", onDisk.GetString("Egg+UserData"));
         Assert.Equal("{\"volume\":0.5}", onDisk.GetString("Options+UserData"));
-        Assert.Equal($"{{\"ticks\":{device.Host.Time.UtcNow.Ticks}}}", onDisk.GetString("DataManager+UserData"));
+        Assert.Equal($"{{\"ticks\":{saveTime}}}", onDisk.GetString("DataManager+UserData"));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 namespace Ovalith.Tests.Data;
 
 // Saved records of pretend managers: their type-name keys are "Egg+UserData", "Egg+TitleData", "Options+UserData"
-// and "Ads+TitleData", whatever namespace they live in.
+// and "Banners+TitleData", whatever namespace they live in.
 
 public class Egg
 {
@@ -26,7 +26,7 @@ public class Options
     }
 }
 
-public class Ads
+public class Banners
 {
     public class TitleData
     {

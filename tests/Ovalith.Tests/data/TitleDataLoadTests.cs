@@ -20,11 +20,11 @@ public class TitleDataLoadTests
         using (var online = new GameDevice(backend, dataDirectory: data))
         {
             online.LoginAndroid();
-            online.Preferences.SetString("Ads+TitleData", "{\"banner\":false}");
+            online.Preferences.SetString("Banners+TitleData", "{\"banner\":false}");
             Egg.TitleData? egg = null;
-            Ads.TitleData? ads = null;
+            Banners.TitleData? ads = null;
             DataManager.onLoadTitleData += () => DataManager.LoadTitleData<Egg.TitleData>(r => egg = r);
-            DataManager.onLoadTitleData += () => DataManager.LoadTitleData<Ads.TitleData>(r => ads = r);
+            DataManager.onLoadTitleData += () => DataManager.LoadTitleData<Banners.TitleData>(r => ads = r);
 
             online.Run(DataManager.LoadAllTitleData());
 
@@ -33,16 +33,16 @@ public class TitleDataLoadTests
             Assert.Contains("Guardado Egg+TitleData", online.Messages);
             // Logged in, a key the backend lacks is fresh, and its device copy is left alone.
             Assert.True(ads!.banner);
-            Assert.Equal("{\"banner\":false}", online.Preferences.GetString("Ads+TitleData"));
+            Assert.Equal("{\"banner\":false}", online.Preferences.GetString("Banners+TitleData"));
             Assert.Empty(DataManager.titleDatasLoaded);
             online.Host.Runtime.Quit();
         }
 
         using var offline = new GameDevice(backend: null, dataDirectory: data);
         Egg.TitleData? cached = null;
-        Ads.TitleData? cachedAds = null;
+        Banners.TitleData? cachedAds = null;
         DataManager.onLoadTitleData += () => DataManager.LoadTitleData<Egg.TitleData>(r => cached = r);
-        DataManager.onLoadTitleData += () => DataManager.LoadTitleData<Ads.TitleData>(r => cachedAds = r);
+        DataManager.onLoadTitleData += () => DataManager.LoadTitleData<Banners.TitleData>(r => cachedAds = r);
 
         offline.Run(DataManager.LoadAllTitleData());
 

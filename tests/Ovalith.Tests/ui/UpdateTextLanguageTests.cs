@@ -48,7 +48,7 @@ public class UpdateTextLanguageTests
         scope.Host.Step();
         manager.ChangeLanguage(SystemLanguage.English);
         Assert.Equal("[x2\n<size=60%>toque</size>]", text.Value);
-        Assert.Equal(0, LanguageManager.onLanguageChangedSubscriberCount);
+        Assert.Equal(0, LanguageManager.LanguageChangedSubscribers);
     }
 
     [Fact]

@@ -19,7 +19,8 @@ public enum ScrollMovementType
 /// an edge springs back (<see cref="ScrollMovementType.Elastic"/>). The mouse wheel scrolls
 /// <see cref="ScrollSensitivity"/> canvas units per unit of wheel delta. Motion runs on real time.
 /// <para>A drag that starts on a button inside the content scrolls (the drag goes to the first drag handler up the
-/// hierarchy) and the button gets no click.</para>
+/// hierarchy) and the button gets no click. A drag that begins mostly across the directions this view scrolls (sideways
+/// on a vertical list) is handed on to the next drag handler above it, so a list inside a paged view still pages.</para>
 /// <para><see cref="NormalizedPosition"/> follows the phone engine: x 0 = left edge, 1 = right edge; y 1 = top, 0 = bottom.</para>
 /// </summary>
 public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
@@ -31,6 +32,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private Vector2 _prevPosition;
     private bool _dragging;
     private bool _scrolling;
+    private GameObject? _forwardTo;
     private RectF _view;
     private Vector2 _contentMin, _contentMax;
 
@@ -69,6 +71,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     protected internal override void OnDisable()
     {
         _dragging = false;
+        _forwardTo = null;
         _scrolling = false;
         _velocity = Vector2.Zero;
     }
@@ -125,6 +128,16 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || Content is null) return;
+        var moved = eventData.Position - eventData.PressPosition;
+        var across = (!Horizontal && MathF.Abs(moved.X) > MathF.Abs(moved.Y)) || (!Vertical && MathF.Abs(moved.Y) > MathF.Abs(moved.X));
+        if (across && Transform.Parent is { } parent && EventSystem.FindHandler<IDragHandler>(parent.GameObject) is { } outer)
+        {
+            _forwardTo = outer;
+            foreach (var h in outer.GetComponents<IInitializePotentialDragHandler>()) h.OnInitializePotentialDrag(eventData);
+            foreach (var h in outer.GetComponents<IBeginDragHandler>()) h.OnBeginDrag(eventData);
+            foreach (var h in outer.GetComponents<IDragHandler>()) h.OnDrag(eventData);
+            return;
+        }
         UpdateBounds();
         _pointerStart = ToCanvas(eventData.Position);
         _contentStart = Content.AnchoredPosition;
@@ -133,6 +146,11 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnDrag(PointerEventData eventData)
     {
+        if (_forwardTo is { IsAlive: true } outer)
+        {
+            foreach (var h in outer.GetComponents<IDragHandler>()) h.OnDrag(eventData);
+            return;
+        }
         if (!_dragging || !IsActiveAndEnabled || Content is null) return;
         UpdateBounds();
         var delta = ToCanvas(eventData.Position) - _pointerStart;
@@ -147,7 +165,14 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         SetContentAnchoredPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        _dragging = false;
+        if (_forwardTo is not { } outer) return;
+        _forwardTo = null;
+        if (!outer.IsAlive) return;
+        foreach (var h in outer.GetComponents<IEndDragHandler>()) h.OnEndDrag(eventData);
+    }
 
     public void OnScroll(PointerEventData eventData, float delta)
     {

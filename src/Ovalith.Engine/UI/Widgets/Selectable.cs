@@ -39,8 +39,14 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    private Graphic? _targetGraphic;
+
     /// <summary>The graphic tinted by the transitions (by default the graphic on the same object).</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic is { IsAlive: true } ? _targetGraphic : _targetGraphic = GameObject.GetComponent<Graphic>();
+        set => _targetGraphic = value;
+    }
 
     public SelectionTransition Transition { get; set; } = SelectionTransition.ColorTint;
 
@@ -57,11 +63,6 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(GameObject);
 
     protected virtual void OnInteractableChanged() { }
-
-    protected internal override void Awake()
-    {
-        TargetGraphic ??= GetComponent<Graphic>();
-    }
 
     protected internal override void OnEnable() => ApplyTransition(instant: true);
 
