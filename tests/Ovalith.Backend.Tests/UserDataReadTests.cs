@@ -43,6 +43,8 @@ public sealed class UserDataReadTests
         var some = await backend.GetUserDataAsync(player.Ticket, new { Keys = new[] { "EggManager+UserData", " Other ", "Missing" } });
         Assert.Equal(["EggManager+UserData", "Other"], some.Data.Keys.Order());
         Assert.Equal(3, (await backend.GetUserDataAsync(player.Ticket, new { Keys = Array.Empty<string>() })).Data.Count);
+        var manyKeys = Enumerable.Range(0, 500).Select(i => $"Absent{i}").Append("Other").ToArray();
+        Assert.Equal(["Other"], (await backend.GetUserDataAsync(player.Ticket, new { Keys = manyKeys })).Data.Keys);
 
         var unchanged = await backend.GetUserDataAsync(player.Ticket, new { IfChangedFromDataVersion = version });
         Assert.Empty(unchanged.Data);

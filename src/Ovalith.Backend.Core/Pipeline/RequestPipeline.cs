@@ -37,7 +37,7 @@ internal sealed class RequestPipeline
         string? errorName = null;
         try
         {
-            var (outcome, _) = await RunAsync(operationName, xAuthorization, contentType, body, ct);
+            var outcome = await RunAsync(operationName, xAuthorization, contentType, body, ct);
             if (outcome.Error is { } error)
             {
                 errorName = error.Code.ToString();
@@ -70,40 +70,39 @@ internal sealed class RequestPipeline
         return response;
     }
 
-    private async Task<(OperationOutcome Outcome, IClientOperation? Operation)> RunAsync(string operationName,
+    private async Task<OperationOutcome> RunAsync(string operationName,
         string? xAuthorization, string? contentType, ReadOnlyMemory<byte> body, CancellationToken ct)
     {
         if (!_operations.TryGet(operationName, out var operation))
-            return (ApiErrors.UnknownOperation(operationName), null);
+            return ApiErrors.UnknownOperation(operationName);
 
         if (!ContentTypes.IsJson(contentType))
-            return (ApiErrors.InvalidContentType(), operation);
+            return ApiErrors.InvalidContentType();
 
         var now = Now();
         CallerSession? caller = null;
         if (operation.RequiresSession)
         {
             var (session, refusal) = await _sessions.AuthenticateAsync(xAuthorization, now, ct);
-            if (refusal is not null) return (refusal, operation);
+            if (refusal is not null) return refusal;
             caller = session!;
             var wait = _playerLimiter.TryTake(caller.PlayFabId);
-            if (wait > 0) return (ApiErrors.RateLimited(wait), operation);
+            if (wait > 0) return ApiErrors.RateLimited(wait);
         }
 
         if (body.Length > _settings.MaxRequestBodyBytes)
-            return (ApiErrors.BodyTooLarge(_settings.MaxRequestBodyBytes), operation);
+            return ApiErrors.BodyTooLarge(_settings.MaxRequestBodyBytes);
 
         var (request, parseError) = RequestBodyReader.Read(body.Span, operation.RequestType);
-        if (parseError is not null) return (parseError, operation);
+        if (parseError is not null) return parseError;
 
         if (!operation.RequiresSession && operation.LoginRateLimitKey(request!) is { } loginKey)
         {
             var wait = _loginLimiter.TryTake(operation.Name + "\n" + loginKey);
-            if (wait > 0) return (ApiErrors.RateLimited(wait), operation);
+            if (wait > 0) return ApiErrors.RateLimited(wait);
         }
 
-        var outcome = await operation.ExecuteAsync(request!, new OperationContext(caller, now), ct);
-        return (outcome, operation);
+        return await operation.ExecuteAsync(request!, new OperationContext(caller, now), ct);
     }
 
     /// <summary>The server's time for one call, in whole milliseconds (the precision the store keeps).</summary>

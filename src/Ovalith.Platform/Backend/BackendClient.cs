@@ -24,6 +24,7 @@ public sealed partial class BackendClient : IDisposable
     private readonly CancellationTokenSource _closing = new();
     private readonly object _pendingGate = new();
     private string? _sessionTicket;
+    private Task _dispatchTail = Task.CompletedTask;
     private int _pending;
     private bool _disposed;
 
@@ -102,9 +103,15 @@ public sealed partial class BackendClient : IDisposable
         var mainThread = EngineRuntime.Current.MainThread;
         var body = JsonSerializer.SerializeToUtf8Bytes(request, request.GetType(), BackendJson.Options);
 
-        lock (_pendingGate) _pending++;
-        // The whole call runs on a worker, so nothing of it runs within the caller's frame.
-        _ = Task.Run(() => SendAsync(operation, ticket, body, mainThread, onResult, onError));
+        lock (_pendingGate)
+        {
+            _pending++;
+            // Calls are handed to the transport one after the other, in the order they were made, on a worker:
+            // nothing of a call runs within the caller's frame, and the backend sees the calls in the game's order.
+            _dispatchTail = _dispatchTail.ContinueWith(
+                _ => { _ = SendAsync(operation, ticket, body, mainThread, onResult, onError); },
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
     }
 
     private async Task SendAsync<TResult>(string operation, string? ticket, byte[] body, MainThreadQueue mainThread,

@@ -46,6 +46,21 @@ public class ShippedLanguageFilesTests
         }
     }
 
+    /// <summary>Characters the game's font draws: ASCII, Latin-1, Latin Extended-A and common punctuation.</summary>
+    private static bool Drawable(char c) =>
+        c == '\n' || c is >= ' ' and <= '~' || c is >= '\u00A0' and <= '\u017F' || "–—‘’‚“”„†‡•…‰‹›€™".Contains(c);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_character_shown_is_one_the_font_draws(string language)
+    {
+        foreach (var text in Language.Parse(Shipped[language].Text).texts)
+        {
+            var shown = Language.ApplyMarkup(text.value);
+            Assert.True(shown.All(Drawable), $"{language}: '{text.id}' has a character the font lacks: {shown}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Translations))]
     public void Every_file_but_English_is_translated(string language)

@@ -17,17 +17,17 @@ internal static class UserDataReader
     {
         var caller = context.RequireCaller();
 
-        var keys = (List<string>?)null;
+        var keys = (HashSet<string>?)null;
         if (request.Keys is { Count: > 0 })
         {
-            keys = new List<string>(request.Keys.Count);
+            keys = new HashSet<string>(StringComparer.Ordinal);
             foreach (var key in request.Keys)
             {
                 if (key is null) return ApiErrors.InvalidParams("Keys", "A key is null.");
                 var trimmed = key.Trim();
                 if (trimmed.Length > services.Settings.MaxKeyLength)
                     return ApiErrors.KeyLengthExceeded("Keys", services.Settings.MaxKeyLength);
-                if (!keys.Contains(trimmed, StringComparer.Ordinal)) keys.Add(trimmed);
+                keys.Add(trimmed);
             }
         }
 

@@ -17,6 +17,9 @@ internal static class UserDataUpdateValidator
     public static (UserDataWrite? Write, ApiError? Error) Validate(UpdateUserDataRequest request, BackendSettings settings,
         DateTime now)
     {
+        // Keys of Data are distinct (or refused as repeated), so a count over the limit is final already.
+        if (request.Data?.Count > settings.MaxKeysPerUpdate) return (null, ApiErrors.TooManyKeys(settings.MaxKeysPerUpdate));
+
         var upserts = new Dictionary<string, string>(StringComparer.Ordinal);
         var removals = new List<string>();
         var touched = new HashSet<string>(StringComparer.Ordinal);

@@ -22,6 +22,7 @@ public sealed class SqliteBackendStore : IBackendStore
     private const int TitleDataScope = 0;
     private const int PublisherDataScope = 1;
     private const int MaxPlayerDataShards = 64;
+    private const int MaxBoundKeys = 200;
 
     private readonly string _path;
     private readonly BackendSettings _settings;
@@ -386,7 +387,9 @@ public sealed class SqliteBackendStore : IBackendStore
             sql.Append(" AND permission = $public");
             select.Parameters.AddWithValue("$public", (int)UserDataPermission.Public);
         }
-        if (keys is not null)
+        // A long key list is filtered here rather than bound as hundreds of parameters.
+        var filterHere = keys is { Count: > MaxBoundKeys } ? new HashSet<string>(keys, StringComparer.Ordinal) : null;
+        if (keys is not null && filterHere is null)
         {
             // Only parameter names are written into the text; the keys themselves are bound.
             sql.Append(" AND key IN (");
@@ -406,6 +409,7 @@ public sealed class SqliteBackendStore : IBackendStore
         await using var reader = await select.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await reader.ReadAsync(ct).ConfigureAwait(false))
         {
+            if (filterHere is not null && !filterHere.Contains(reader.GetString(0))) continue;
             records.Add(new StoredUserData(
                 reader.GetString(0),
                 reader.GetString(1),
