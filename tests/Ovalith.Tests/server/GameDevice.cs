@@ -87,6 +87,7 @@ public sealed class GameDevice : IDisposable
     {
         BackendServices.Shutdown();
         DataManager.ResetStaticState();
+        TessaryServer.Login.ResetForTests();
         Log.RemoveSink(_log);
         Host.Dispose();
     }
