@@ -9,7 +9,7 @@ public enum SystemLanguage
     Estonian, Faroese, Finnish, French, German, Greek, Hebrew, Hungarian, Icelandic, Indonesian, Italian,
     Japanese, Korean, Latvian, Lithuanian, Norwegian, Polish, Portuguese, Romanian, Russian, SerboCroatian,
     Slovak, Slovenian, Spanish, Swedish, Thai, Turkish, Ukrainian, Vietnamese, ChineseSimplified,
-    ChineseTraditional, Hindi, Unknown,
+    ChineseTraditional, Unknown, Hindi,
 }
 
 public static class SystemLanguages

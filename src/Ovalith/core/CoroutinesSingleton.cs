@@ -11,7 +11,7 @@ public class CoroutinesSingleton : Behaviour
 {
     public static CoroutinesSingleton? Instance;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is not null && Instance.IsAlive)
         {

@@ -12,13 +12,13 @@ public partial class Manager : Behaviour
     /// <summary>The managers, in the order in which they receive lifecycle calls (authored).</summary>
     public TessarySingleton[] listSO = [];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         foreach (var so in listSO) so.Awake();
         DontDestroyOnLoad(GameObject);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Screen.SleepTimeout = Screen.NeverSleep;
         Application.TargetFrameRate = 30;
@@ -26,27 +26,27 @@ public partial class Manager : Behaviour
         StartCoroutine(LoadManagersInOrder());
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         foreach (var so in listSO) so.Update();
     }
 
-    protected internal override void OnApplicationPause(bool pauseState)
+    protected override void OnApplicationPause(bool pauseState)
     {
         foreach (var so in listSO) so.OnApplicationPause(pauseState);
     }
 
-    protected internal override void OnApplicationFocus(bool focusState)
+    protected override void OnApplicationFocus(bool focusState)
     {
         foreach (var so in listSO) so.OnApplicationFocus(focusState);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         foreach (var so in listSO) so.OnDisable();
     }
 
-    protected internal override void OnApplicationQuit()
+    protected override void OnApplicationQuit()
     {
         foreach (var so in listSO) so.OnApplicationQuit();
     }
