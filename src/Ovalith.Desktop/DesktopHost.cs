@@ -32,7 +32,8 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     private RaylibAudioOutput? _audio;
     private int _frameRate = -1;
     private int _width, _height;
-    private bool _exitRequested;
+    private volatile bool _exitRequested;
+    private readonly object _exitGate = new();
     private int _exitCode;
     private bool _open;
 
@@ -44,6 +45,8 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         _options = options ?? new DesktopHostOptions();
         _appState = new AppStateTracker(runtime);
 
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+            throw new DesktopHostException($"Cannot open the game window: {why} (run it under xvfb-run, or use --headless).");
         RaylibTraceLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
@@ -83,10 +86,11 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         else if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
     }
 
+    /// <summary>May be called from another thread (an interrupt).</summary>
     public void RequestExit(int exitCode)
     {
+        lock (_exitGate) _exitCode = Math.Max(_exitCode, exitCode);
         _exitRequested = true;
-        _exitCode = Math.Max(_exitCode, exitCode);
     }
 
     /// <summary>Runs frames until the game ends; returns the exit code (0, or 1 when something the run was asked
@@ -135,7 +139,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
             if (!_runtime.HasQuit) _runtime.Quit();
             Dispose();
         }
-        return _exitCode;
+        lock (_exitGate) return _exitCode;
     }
 
     private void TrackWindow()
@@ -187,7 +191,12 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         _mask?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
-        _audio?.Dispose();
+        if (_audio is not null)
+        {
+            // Whatever still plays after the window is gone plays nowhere.
+            _runtime.GetSystem<AudioSystem>()?.UseOutput(new NullAudioOutput());
+            _audio.Dispose();
+        }
         Raylib.CloseWindow();
     }
 }

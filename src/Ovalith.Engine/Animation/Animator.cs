@@ -111,14 +111,14 @@ public sealed class Animator : Behaviour
         Enter(s);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _system = EngineRuntime.CurrentOrNull is { } rt ? AnimationSystem.For(rt) : null;
         _system?.Register(this);
         EnterDefault();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _system?.Unregister(this);
         _system = null;

@@ -142,10 +142,10 @@ public sealed class AudioSource : Behaviour
         else if (v.OneShot && _oneShots > 0) _oneShots--;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake && Clip is not null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

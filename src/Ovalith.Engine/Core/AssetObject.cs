@@ -8,7 +8,9 @@ namespace Ovalith.Engine;
 public abstract class AssetObject : EngineObject
 {
     /// <summary>Called once when the asset is loaded into the registry.</summary>
-    protected internal virtual void OnLoaded() { }
+    protected virtual void OnLoaded() { }
+
+    internal void NotifyLoaded() => OnLoaded();
 
     internal override void DestroyNow()
     {

@@ -23,7 +23,7 @@ public sealed class Assets
         if (!asset.IsAlive) throw new InvalidOperationException($"Asset '{asset.Name}' has been destroyed.");
         if (_loaded.Contains(asset)) return asset;
         _loaded.Add(asset);
-        asset.OnLoaded();
+        asset.NotifyLoaded();
         return asset;
     }
 

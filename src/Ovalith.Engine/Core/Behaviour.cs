@@ -38,16 +38,16 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => IsAlive && _enabled && GameObject.ActiveInHierarchy && EnabledCalled;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool pauseStatus) { }
-    protected internal virtual void OnApplicationFocus(bool focusStatus) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool pauseStatus) { }
+    protected virtual void OnApplicationFocus(bool focusStatus) { }
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>Starts a stepped routine on this behaviour. It runs at once up to its first wait.</summary>
     public Routine StartCoroutine(System.Collections.IEnumerator routine)
@@ -109,6 +109,24 @@ public abstract class Behaviour : Component
     {
         try { LateUpdate(); }
         catch (Exception e) { Log.Error($"{GetType().Name}.LateUpdate on '{Name}': {e}"); }
+    }
+
+    internal void RunApplicationPause(bool paused)
+    {
+        try { OnApplicationPause(paused); }
+        catch (Exception e) { Log.Error($"{GetType().Name}.OnApplicationPause on '{Name}': {e}"); }
+    }
+
+    internal void RunApplicationFocus(bool focused)
+    {
+        try { OnApplicationFocus(focused); }
+        catch (Exception e) { Log.Error($"{GetType().Name}.OnApplicationFocus on '{Name}': {e}"); }
+    }
+
+    internal void RunApplicationQuit()
+    {
+        try { OnApplicationQuit(); }
+        catch (Exception e) { Log.Error($"{GetType().Name}.OnApplicationQuit on '{Name}': {e}"); }
     }
 
     internal void SafeCall(Action call, string what)

@@ -136,7 +136,7 @@ public sealed class EngineRuntime : IDisposable
         IsPaused = paused;
         _current = this;
         if (!paused) Clock.ResetFrameStart();
-        foreach (var b in ActiveBehaviours()) b.SafeCall(() => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
+        foreach (var b in ActiveBehaviours()) b.RunApplicationPause(paused);
     }
 
     /// <summary>The app gained (true) or lost (false) the focus.</summary>
@@ -145,7 +145,7 @@ public sealed class EngineRuntime : IDisposable
         if (IsFocused == focused || HasQuit) return;
         IsFocused = focused;
         _current = this;
-        foreach (var b in ActiveBehaviours()) b.SafeCall(() => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));
+        foreach (var b in ActiveBehaviours()) b.RunApplicationFocus(focused);
     }
 
     /// <summary>Ends the app: quit calls to every active behaviour, then the scene is torn down
@@ -154,7 +154,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (HasQuit) return;
         _current = this;
-        foreach (var b in ActiveBehaviours()) b.SafeCall(b.OnApplicationQuit, nameof(Behaviour.OnApplicationQuit));
+        foreach (var b in ActiveBehaviours()) b.RunApplicationQuit();
         HasQuit = true;
         Scene.DestroyAll();
         try { Preferences.Save(); }

@@ -47,12 +47,12 @@ public sealed class Camera : Behaviour
         return first;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!EnabledCameras.Contains(this)) EnabledCameras.Add(this);
     }
 
-    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+    protected override void OnDisable() => EnabledCameras.Remove(this);
 
     private static Vector2 ScreenSize
     {

@@ -129,7 +129,7 @@ public sealed class Canvas : Behaviour
         rt.RootRect = new RectF(0, 0, width / s, height / s);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var runtime = EngineRuntime.CurrentOrNull;
         if (runtime is null) return;
@@ -143,7 +143,7 @@ public sealed class Canvas : Behaviour
         RefreshRoot(runtime.ScreenWidth, runtime.ScreenHeight);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _registry?.Remove(this);
         _registry = null;

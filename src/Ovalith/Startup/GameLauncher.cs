@@ -94,6 +94,7 @@ public static class GameLauncher
         {
             GameBootstrap.Build(runtime, options);
             var code = run();
+            GameBootstrap.Shutdown();
             Log.Info($"Ovalith stopped (exit code {code}).");
             return code;
         }

@@ -16,6 +16,7 @@ public sealed class HeadlessLoop(EngineRuntime runtime, double? exitAfterSeconds
 
     private readonly DrawList _drawList = new();
     private volatile bool _exitRequested;
+    private bool _background;
     private int _exitCode;
 
     public bool CanTakeScreenshots => false;
@@ -23,14 +24,17 @@ public sealed class HeadlessLoop(EngineRuntime runtime, double? exitAfterSeconds
     public void RequestScreenshot(string path) =>
         throw new InvalidOperationException("A headless run cannot take screenshots.");
 
-    public void SetBackground(bool background)
+    /// <summary>Takes effect at the start of the next frame, as a window being minimised or restored does.</summary>
+    public void SetBackground(bool background) => _background = background;
+
+    private void ApplyBackground()
     {
-        if (background && !runtime.IsPaused)
+        if (_background && !runtime.IsPaused)
         {
             runtime.SetFocused(false);
             runtime.SetPaused(true);
         }
-        else if (!background && runtime.IsPaused)
+        else if (!_background && runtime.IsPaused)
         {
             runtime.SetPaused(false);
             runtime.SetFocused(true);
@@ -52,6 +56,7 @@ public sealed class HeadlessLoop(EngineRuntime runtime, double? exitAfterSeconds
         {
             while (true)
             {
+                ApplyBackground();
                 if (runtime.IsPaused) script?.Tick(runtime);
                 else
                 {

@@ -1,4 +1,5 @@
 using Ovalith.Engine;
+using Ovalith.Server;
 using Ovalith.Startup;
 
 namespace Ovalith.Core;
@@ -11,6 +12,9 @@ public static class GameBootstrap
 {
     public static void Build(EngineRuntime runtime, GameOptions options)
     {
+        // The backend the managers talk to: a server (--backend), none (--offline) or the embedded copy.
+        BackendServices.Install(BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory));
+
         var managers = ManagerList.LoadAll(runtime.Assets);
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -30,4 +34,8 @@ public static class GameBootstrap
         hub.AddComponent<Manager>().listSO = managers;
         hub.SetActive(true);
     }
+
+    /// <summary>Ends what the first scene started outside the frame loop, once the host has stopped:
+    /// the backend calls still under way (the saves of a quit) are given a moment to land.</summary>
+    public static void Shutdown() => BackendServices.Shutdown();
 }

@@ -5,11 +5,13 @@ namespace Ovalith.PowerUps;
 // folding returns the starting value unchanged.
 public partial class BonificationManager
 {
+#pragma warning disable CS0067 // raised once the scheduler activates power-ups
     /// <summary>A free power-up was activated.</summary>
     public event Action? onBonificationActivated;
 
     /// <summary>A shop power-up was activated.</summary>
     public event Action? onShopBonificationActivated;
+#pragma warning restore CS0067
 
     /// <summary>
     /// Folds every active power-up of <paramref name="type"/> into <paramref name="value"/>, free ones before shop

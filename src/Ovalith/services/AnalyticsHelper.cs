@@ -3,6 +3,6 @@ using Ovalith.Core;
 namespace Ovalith.Services;
 
 /// <summary>Analytics events.</summary>
-public class AnalyticsHelper : SingletonScriptableObject<AnalyticsHelper>
+public partial class AnalyticsHelper : SingletonScriptableObject<AnalyticsHelper>
 {
 }

@@ -3,6 +3,6 @@ using Ovalith.Core;
 namespace Ovalith.Services;
 
 /// <summary>Player profile, privacy consent, rating prompt and sharing.</summary>
-public class ServerManager : SingletonScriptableObject<ServerManager>
+public partial class ServerManager : SingletonScriptableObject<ServerManager>
 {
 }

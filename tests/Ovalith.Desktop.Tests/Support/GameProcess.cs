@@ -12,7 +12,8 @@ public static class GameProcess
 
     /// <summary>Runs the game with <paramref name="args"/>. With <paramref name="display"/> it runs under a virtual
     /// display: through xvfb-run -a when that exists, else on an Xvfb server started for it.</summary>
-    public static Result Run(IEnumerable<string> args, bool display = false, TimeSpan? timeout = null, string? workingDirectory = null)
+    public static Result Run(IEnumerable<string> args, bool display = false, TimeSpan? timeout = null, string? workingDirectory = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var dll = Path.Combine(TestPaths.GameOutputDirectory, "Ovalith.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("The game is not built", dll);
@@ -37,6 +38,11 @@ public static class GameProcess
             command.Add(dll);
         }
         command.AddRange(args);
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+        {
+            if (v is null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
         foreach (var a in command) psi.ArgumentList.Add(a);
 
         try

@@ -13,6 +13,8 @@ public sealed class VirtualDisplay : IDisposable
     private static readonly Lazy<(string? Xvfb, string Reason)> Located = new(Locate);
 
     private readonly Process _server;
+    private string? _previousDisplay;
+    private bool _usedHere;
 
     private VirtualDisplay(Process server, string name)
     {
@@ -54,12 +56,20 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Points this process's native environment (read by the window library) at the display.</summary>
     public void UseInThisProcess()
     {
+        _previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        _usedHere = true;
         Environment.SetEnvironmentVariable("DISPLAY", Name);
         if (setenv("DISPLAY", Name, 1) != 0) throw new InvalidOperationException("setenv DISPLAY failed");
     }
 
     public void Dispose()
     {
+        if (_usedHere)
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", _previousDisplay);
+            if (_previousDisplay is null) unsetenv("DISPLAY");
+            else setenv("DISPLAY", _previousDisplay, 1);
+        }
         try
         {
             if (!_server.HasExited)
@@ -104,6 +114,9 @@ public sealed class VirtualDisplay : IDisposable
         }
         return null;
     }
+
+    [DllImport("libc")]
+    private static extern int unsetenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
     [DllImport("libc")]
     private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);

@@ -32,6 +32,15 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_window_is_an_error_not_a_crash()
+    {
+        var result = GameProcess.Run(["--data-dir", _dir, "--exit-after", "5"], environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains("Cannot open the game window: DISPLAY is not set", result.Stderr);
+    }
+
+    [Fact]
     public void An_unknown_option_exits_2_with_one_line_naming_it()
     {
         var result = GameProcess.Run(["--data-dir", _dir, "--frobnicate"]);
@@ -60,7 +69,7 @@ public sealed class GameWindowTests : IDisposable
     {
         var dump = Path.Combine(_dir, "out", "scene.json");
         var script = Path.Combine(_dir, "dump.txt");
-        File.WriteAllText(script, $"wait 0.3\ndump {dump}\nquit\n");
+        File.WriteAllText(script, $"wait 0.3\nminimize\nwait 0.2\nrestore\ndump {dump}\nquit\n");
 
         var result = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--headless", "--play", script, "--exit-after", "60"]);
 

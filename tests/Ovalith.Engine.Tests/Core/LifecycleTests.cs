@@ -168,5 +168,5 @@ internal sealed class ActionBehaviour : Behaviour
     private readonly Action? _onUpdate;
     public ActionBehaviour() { }
     public ActionBehaviour(Action onUpdate) => _onUpdate = onUpdate;
-    protected internal override void Update() => _onUpdate?.Invoke();
+    protected override void Update() => _onUpdate?.Invoke();
 }

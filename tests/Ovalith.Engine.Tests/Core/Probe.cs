@@ -10,16 +10,16 @@ internal sealed class Probe : Behaviour
 
     private void Note(string what) => Journal?.Add($"{Tag_}.{what}");
 
-    protected internal override void Awake() => Note("Awake");
-    protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void Start() => Note("Start");
-    protected internal override void Update() => Note("Update");
-    protected internal override void LateUpdate() => Note("LateUpdate");
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
-    protected internal override void OnApplicationPause(bool p) => Note($"Pause({p})");
-    protected internal override void OnApplicationFocus(bool f) => Note($"Focus({f})");
-    protected internal override void OnApplicationQuit() => Note("Quit");
+    protected override void Awake() => Note("Awake");
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void Start() => Note("Start");
+    protected override void Update() => Note("Update");
+    protected override void LateUpdate() => Note("LateUpdate");
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
+    protected override void OnApplicationPause(bool p) => Note($"Pause({p})");
+    protected override void OnApplicationFocus(bool f) => Note($"Focus({f})");
+    protected override void OnApplicationQuit() => Note("Quit");
 
     public static Probe On(GameObject go, List<string> journal, string tag)
     {

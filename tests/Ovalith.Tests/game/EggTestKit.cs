@@ -21,8 +21,6 @@ internal sealed class EggWorld : IDisposable
     public MemoryLogSink Logs { get; } = new();
     public EggManager Eggs { get; private set; } = null!;
 
-    private readonly bool _ownsDirectory;
-
     /// <param name="dataDirectory">Reuse a data folder (a restart); the caller deletes it.</param>
     /// <param name="perGroup">Species per group for each rarity, in rarity order.</param>
     /// <param name="withoutEgg">A rarity and group that get no egg.</param>
@@ -30,7 +28,6 @@ internal sealed class EggWorld : IDisposable
     {
         DataManager.ResetStaticState();
         LanguageManager.ResetStaticState();
-        _ownsDirectory = dataDirectory is null;
         Host = new HeadlessHost(dataDirectory);
         Log.AddSink(Logs);
 
@@ -86,7 +83,6 @@ internal sealed class EggWorld : IDisposable
     {
         Log.RemoveSink(Logs);
         Host.Dispose();
-        if (!_ownsDirectory) { /* the caller owns it */ }
         DataManager.ResetStaticState();
         LanguageManager.ResetStaticState();
     }

@@ -11,14 +11,14 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
     public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
     public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (EngineRuntime.CurrentOrNull is not { } r) return;
         _registry = UIRegistry.For(r);
         if (!_registry.LayoutControllers.Contains(this)) _registry.LayoutControllers.Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _registry?.LayoutControllers.Remove(this);
         _registry = null;

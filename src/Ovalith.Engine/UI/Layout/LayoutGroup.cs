@@ -21,14 +21,14 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     public RectTransform RectTransform => GameObject.RectTransform
         ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a UI element (RectTransform).");
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (EngineRuntime.CurrentOrNull is not { } r) return;
         _registry = UIRegistry.For(r);
         if (!_registry.LayoutControllers.Contains(this)) _registry.LayoutControllers.Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _registry?.LayoutControllers.Remove(this);
         _registry = null;

@@ -74,7 +74,7 @@ public sealed class PagedScrollView : Behaviour, IInitializePotentialDragHandler
     private RectTransform ViewRect => _viewport ?? GameObject.RectTransform!;
     private float PageWidth => ViewRect.UnscaledRect.Width;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (EngineRuntime.CurrentOrNull is { } r)
         {
@@ -84,14 +84,14 @@ public sealed class PagedScrollView : Behaviour, IInitializePotentialDragHandler
         if (GameObject.RectTransform is not null) ScrollMath.EnsureClip(ViewRect);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _registry?.PagedViews.Remove(this);
         _registry = null;
         if (_dragging || _animating) FinishAt(ClampPage((int)MathF.Round(_animating ? _animTo : _position)), raise: true);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _started = true;
         ApplyStartingPage();
@@ -191,7 +191,7 @@ public sealed class PagedScrollView : Behaviour, IInitializePotentialDragHandler
     public void OnSelect(PointerEventData? eventData) { }
     public void OnDeselect(PointerEventData? eventData) { }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!UseArrowKeys) return;
         var input = EngineRuntime.Current.Input;
@@ -234,7 +234,7 @@ public sealed class PagedScrollView : Behaviour, IInitializePotentialDragHandler
         return anyCanvas;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_startPending && PageCount > 0) ApplyStartingPage();
         else if (IsSettled && !_startPending && PageCount > 0 && CurrentPage > PageCount - 1) FinishAt(PageCount - 1, raise: true);

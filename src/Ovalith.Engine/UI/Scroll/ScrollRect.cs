@@ -62,13 +62,13 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     private RectTransform ViewRect => _viewport ?? GameObject.RectTransform!;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (GameObject.RectTransform is not null) ScrollMath.EnsureClip(ViewRect);
         if (Content is { } c) _prevPosition = c.AnchoredPosition;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _dragging = false;
         _forwardTo = null;
@@ -188,7 +188,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>Stops the content where it is.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Content is not { } content) return;
         var dt = Time.UnscaledDeltaTime;

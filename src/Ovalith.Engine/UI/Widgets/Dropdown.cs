@@ -209,7 +209,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         Value = index;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (IsExpanded && !CanvasesEnabled()) Hide();
         var option = _value >= 0 && _value < Options.Count ? Options[_value].Text : "";
@@ -223,13 +223,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         return true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Hide();
         base.OnDisable();
     }
 
-    protected internal override void OnDestroy() => Hide();
+    protected override void OnDestroy() => Hide();
 }
 
 /// <summary>The full-screen catcher behind an open drop-down list: a click on it closes the list.</summary>

@@ -142,15 +142,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => ActivateInputField();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         DeactivateInputField();
         base.OnDisable();
     }
 
-    protected internal override void Start() => RefreshLabel();
+    protected override void Start() => RefreshLabel();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (IsFocused && !IsInteractable()) DeactivateInputField();

@@ -64,9 +64,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected virtual void OnInteractableChanged() { }
 
-    protected internal override void OnEnable() => ApplyTransition(instant: true);
+    protected override void OnEnable() => ApplyTransition(instant: true);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPointerDown = false;
         IsPointerInside = false;
@@ -74,7 +74,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         _tintApplied = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         ApplyTransition(instant: false);
         if (_fadeElapsed < _fadeDuration && TargetGraphic is { IsAlive: true } g)

@@ -31,7 +31,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (Graphic is { IsAlive: true } g) g.Enabled = _isOn;
     }
 
-    protected internal override void Start() => RefreshGraphic();
+    protected override void Start() => RefreshGraphic();
 
     public void OnPointerClick(PointerEventData eventData)
     {
