@@ -1,6 +1,8 @@
 using Ovalith.Engine;
 using Ovalith.Server;
 using Ovalith.Startup;
+using Ovalith.UI;
+using Ovalith.UI.Screens;
 
 namespace Ovalith.Core;
 
@@ -13,9 +15,15 @@ public static class GameBootstrap
     public static void Build(EngineRuntime runtime, GameOptions options)
     {
         // The backend the managers talk to: a server (--backend), none (--offline) or the embedded copy.
-        BackendServices.Install(BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory));
+        BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory));
+    }
 
+    /// <summary>Builds the first scene on the given backend services (tests pass scripted ones).</summary>
+    public static void BuildScene(EngineRuntime runtime, BackendServices backend)
+    {
+        BackendServices.Install(backend);
         var managers = ManagerList.LoadAll(runtime.Assets);
+        foreach (var navigation in managers.OfType<ResourceManager>()) ScreenCatalog.Author(navigation);
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);

@@ -16,6 +16,9 @@ internal static class SmashArt
     /// <summary>Texture pixels per world unit: a burst is 1.28 units across.</summary>
     public const float PixelsPerUnit = 100f;
 
+    /// <summary>Half width of a ray where it leaves the centre, pixels.</summary>
+    private const float RayBase = 7f;
+
     private static readonly Color Core = new(1f, 1f, 1f);
     private static readonly Color Rim = new(1f, 0.84f, 0.22f);
     private static readonly Color Pale = new(1f, 0.97f, 0.78f);
@@ -79,15 +82,18 @@ internal static class SmashArt
         var t = r / half;
         var angle = MathF.Atan2(p.Y, p.X);
 
-        // Rays: thin wedges from the centre that narrow to a point at their length; edges a pixel and a half soft.
+        // Rays: spikes from the centre, widest at the core and narrowing to a point at their length, with sides
+        // about a pixel soft (the side distance is measured across the spike).
         var rays = 0f;
         foreach (var (deg, length) in Rays)
         {
-            var d = MathF.Abs(WrapAngle(angle - deg * MathF.PI / 180f));
-            const float halfAngle = 0.2f;
-            if (d >= halfAngle) continue;
-            var reach = length * half * (1 - d / halfAngle);
-            rays = MathF.Max(rays, Math.Clamp((reach - r) / 1.5f, 0, 1));
+            var d = WrapAngle(angle - deg * MathF.PI / 180f);
+            if (MathF.Abs(d) >= MathF.PI / 2) continue;
+            var along = r * MathF.Cos(d);
+            var across = MathF.Abs(r * MathF.Sin(d));
+            var reach = length * half;
+            var halfWidth = RayBase * (1 - along / reach);
+            rays = MathF.Max(rays, Math.Clamp((halfWidth - across) / 1.1f + 0.5f, 0, 1));
         }
 
         var core = Math.Clamp((half * 0.34f - r) / 5f, 0, 1);

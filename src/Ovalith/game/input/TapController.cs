@@ -175,9 +175,21 @@ public class TapController : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         return true;
     }
 
-    private void Raise(Action<Vector3>? handlers, Vector3 point, string name)
+    /// <summary>Calls every subscriber in subscription order; one that throws is logged and the others still run.</summary>
+    private static void Raise(Action<Vector3>? handlers, Vector3 point, string name)
     {
-        try { handlers?.Invoke(point); }
+        if (handlers is null) return;
+        if (handlers.HasSingleTarget)
+        {
+            Call(handlers, point, name);
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList()) Call((Action<Vector3>)handler, point, name);
+    }
+
+    private static void Call(Action<Vector3> handler, Vector3 point, string name)
+    {
+        try { handler(point); }
         catch (Exception e) { Log.Error($"TapController.{name}: a subscriber failed: {e}"); }
     }
 

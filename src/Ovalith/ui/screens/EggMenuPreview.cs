@@ -14,6 +14,7 @@ public sealed class EggMenuPreview : Behaviour
     public GameObject? eggArea;
     public Image? egg;
     public Text? timer;
+    public GameObject? timerPlate;
     public Image? ribbon;
     public Text? rarity;
 
@@ -56,6 +57,7 @@ public sealed class EggMenuPreview : Behaviour
         var has = current is not null;
         eggArea?.SetActive(has);
         timer?.GameObject.SetActive(has);
+        timerPlate?.SetActive(has);
         ribbon?.GameObject.SetActive(has);
         if (background is not null) Theme.SetBackground(background, has ? ArtLibrary.Background(current!.type) : null);
         if (!has) return;

@@ -37,22 +37,25 @@ public static class EggMenuTemplate
         rarity.BestFit = true;
         rarity.MaxSize = 50;
 
-        var timer = Theme.CreateShadowedText(column, "Timer", 150, Theme.OnColour, shadowOffset: 10);
-        timer.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(900, 200), offset: new Vector2(0, 360));
+        var plate = Theme.CreateInset(column, "TimerPlate", new Color(0.1f, 0.12f, 0.2f, 0.28f), 70);
+        plate.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(460, 220), offset: new Vector2(0, 370));
+        var timer = Theme.CreateShadowedText(column, "Timer", 200, Theme.OnColour, shadowOffset: 12);
+        timer.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(900, 260), offset: new Vector2(0, 350));
         timer.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
         var eggArea = GameObject.CreateUI("EggArea", column).RectTransform!;
         eggArea.Place(new Vector2(0.5f, 0.62f), new Vector2(560, 700));
         var ground = UIFactory.CreatePanel(eggArea, new Color(0.1f, 0.1f, 0.1f, 0.25f), "EggShadow", 32);
         ground.RaycastTarget = false;
-        ground.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(340, 64), offset: new Vector2(0, -20));
+        ground.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(320, 60), offset: new Vector2(0, -56));
         var egg = Theme.CreatePicture(eggArea, "Egg", null);
-        egg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(480, 600), offset: new Vector2(0, -30));
+        egg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 650), offset: new Vector2(0, -40));
         egg.GameObject.AddComponent(new Bob { amplitude = 10, period = 3f });
 
         root.AddComponent(new EggMenuPreview
         {
-            background = background, eggArea = eggArea.GameObject, egg = egg, timer = timer, ribbon = ribbon, rarity = rarity,
+            background = background, eggArea = eggArea.GameObject, egg = egg, timer = timer, timerPlate = plate.GameObject,
+            ribbon = ribbon, rarity = rarity,
         });
     }
 }

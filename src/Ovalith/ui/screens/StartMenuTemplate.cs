@@ -44,7 +44,7 @@ public static class StartMenuTemplate
         }
         var ground = UIFactory.CreatePanel(eggArea, new Color(0.2f, 0.08f, 0.25f, 0.28f), "EggShadow", 30);
         ground.RaycastTarget = false;
-        ground.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300, 60), offset: new Vector2(0, -40));
+        ground.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(280, 56), offset: new Vector2(0, -96));
 
         var egg = Theme.CreatePicture(eggArea, "Egg", ArtLibrary.EggPicture(Rarity.Legendary, DinosaurType.Volador));
         egg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 500), offset: new Vector2(0, -10));

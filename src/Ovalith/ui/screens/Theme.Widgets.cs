@@ -83,22 +83,24 @@ public static partial class Theme
 
     /// <summary>
     /// A rounded warm-white card with a soft shadow, <paramref name="size"/> canvas units, centred in its parent and
-    /// moved by <paramref name="offset"/>. Returns the card, the parent of its content.
+    /// moved by <paramref name="offset"/>. Returns the card, the parent of its content: resizing it resizes its surface
+    /// and shadow with it.
     /// </summary>
     public static RectTransform CreateCard(Transform parent, string name, Vector2 size, Vector2 offset = default, Color? colour = null)
     {
+        var card = GameObject.CreateUI(name, parent).RectTransform!;
+        card.Place(new Vector2(0.5f, 0.5f), size, new Vector2(0.5f, 0.5f), offset);
+
         // Layers of faint shadow, each a little larger, together a soft blur falling slightly downwards.
         for (var i = 3; i >= 1; i--)
         {
             var spread = i * 10f;
-            var shadow = UIFactory.CreatePanel(parent, CardShadow, name + "Shadow" + i, CardRadius + spread);
+            var shadow = UIFactory.CreatePanel(card, CardShadow, "Shadow" + i, CardRadius + spread);
             shadow.RaycastTarget = false;
-            shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), size + new Vector2(spread * 2, spread * 2), new Vector2(0.5f, 0.5f),
-                offset + new Vector2(0, 16));
+            shadow.RectTransform.Stretch(-spread, -spread + 16, -spread, -spread - 16);
         }
-        var card = UIFactory.CreatePanel(parent, colour ?? Card, name, CardRadius);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), size, new Vector2(0.5f, 0.5f), offset);
-        return card.RectTransform;
+        UIFactory.CreatePanel(card, colour ?? Card, "Surface", CardRadius);
+        return card;
     }
 
     /// <summary>A rounded rectangle inside a card (a row, a well), placed by the caller.</summary>

@@ -57,17 +57,20 @@ public class TapControllerTests
         var trail = world.Controller.trail!;
         Assert.False(trail.ActiveSelf);
         var from = new Vector2(100, 500);
+        var mid = new Vector2(270, 510);
         var to = new Vector2(440, 520);
 
         world.Host.PointerDown(from);
+        world.Host.Step();
+        world.Host.PointerMove(mid);
         world.Host.Step();
         world.Host.PointerMove(to);
         world.Host.Step();
 
         Assert.True(trail.ActiveSelf);
         Assert.Equal(world.World(to), trail.Transform.Position);
-        Assert.Equal(world.World(to), Assert.Single(world.Drags).Point);
-        Assert.Contains(world.Host.LastDrawList.Commands, c => c.Texture?.Name == "TrailStrip");
+        Assert.Equal(world.World(mid), Assert.Single(world.Drags).Point); // the next step waits for the rate limit
+        Assert.Contains(world.Drawn(), d => d.Texture == "TrailStrip");
 
         world.Host.PointerUp(to);
         world.Host.Step();
@@ -80,13 +83,13 @@ public class TapControllerTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void A_second_of_continuous_dragging_gives_at_most_five_swipe_steps(int framesPerSecond)
+    public void A_second_of_continuous_dragging_gives_five_swipe_steps_at_least_the_wait_apart(int framesPerSecond)
     {
         using var world = new TapWorld(frameSeconds: 1f / framesPerSecond);
 
         world.Host.Drag(new Vector2(60, 300), new Vector2(480, 700), seconds: 1f);
 
-        Assert.InRange(world.Drags.Count, 4, 5);
+        Assert.Equal(5, world.Drags.Count);
         var gaps = world.Drags.Zip(world.Drags.Skip(1), (a, b) => (b.Frame - a.Frame) / (float)framesPerSecond);
         Assert.All(gaps, g => Assert.True(g >= 0.2f - 1e-4f, $"two swipe steps {g} s apart"));
         Assert.Empty(world.Taps);
@@ -147,6 +150,7 @@ public class TapControllerTests
         world.Host.Tap(Point);
 
         Assert.Contains(world.Errors, e => e.Contains("onTapDone") && e.Contains("boom"));
+        Assert.Equal(1, later);
         Assert.Single(world.Smashes, s => s.ActiveSelf);
     }
 }

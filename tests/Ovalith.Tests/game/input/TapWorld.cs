@@ -27,7 +27,6 @@ internal sealed class TapWorld : IDisposable
 
         Controller = TapArea.Create(smash: smash);
         Controller.random = new Random(seed);
-        AutoClick = autoClick;
         Controller.autoClickRate = () => AutoClick;
 
         _onTap = p => Taps.Add((Host.Runtime.Clock.FrameCount, p));
@@ -38,6 +37,7 @@ internal sealed class TapWorld : IDisposable
             TapController.onDragDone += _onDrag;
         }
         Host.Step(); // the controller starts: its smash pool is made
+        AutoClick = autoClick;
     }
 
     public HeadlessHost Host { get; }
@@ -53,6 +53,15 @@ internal sealed class TapWorld : IDisposable
 
     /// <summary>The world point the game should see for a window point.</summary>
     public Vector3 World(Vector2 screen) => Camera.ScreenToWorldPoint(new Vector3(screen, 0));
+
+    /// <summary>Names of the textures drawn in the last frame, with their tints, in drawing order.</summary>
+    public List<(string Texture, Color Tint)> Drawn()
+    {
+        var drawn = new List<(string, Color)>();
+        foreach (var c in Host.LastDrawList.Commands)
+            if (c.Texture is not null) drawn.Add((c.Texture.Name, c.Color));
+        return drawn;
+    }
 
     public IEnumerable<string> Errors => Logs.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Ovalith.Engine;
+using Ovalith.Services;
+
+namespace Ovalith.UI.Screens;
+
+/// <summary>
+/// The privacy panel, shown at the first start before anything is sent to the backend: what the game stores and a
+/// request to accept the privacy policy. Its "AcceptButton" records the consent with the player profile (which lets
+/// start-up go on) and closes the panel.
+/// </summary>
+public static class PrivacyPanelTemplate
+{
+    public const string Name = "PrivacyPanel";
+
+    public static Template Create() => new(Name, ui: true, Build);
+
+    private static void Build(GameObject root)
+    {
+        Theme.CreateScreenCanvas(root, Theme.PrivacyOrder);
+        Theme.CreateVeil(root.Transform, 1.3f);
+        var column = Theme.CreateColumn(root.Transform);
+
+        var card = Theme.CreateCard(column, "Card", new Vector2(920, 900));
+
+        var badge = UIFactory.CreatePanel(card, Theme.Secondary.Face, "Badge", 80);
+        badge.RaycastTarget = false;
+        badge.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(160, 160), offset: new Vector2(0, -70));
+        var egg = Theme.CreatePicture(badge.Transform, "Egg", ArtLibrary.EggPicture(Game.Rarity.Rare, Game.DinosaurType.Acuatico));
+        egg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(100, 125));
+
+        Theme.CreateCardTitle(card, TextIds.PrivacyTitle, 120);
+
+        var text = Theme.CreateText(card, "Text", Theme.BodySize, Theme.InkSoft, TextIds.PrivacyText);
+        text.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(800, 380), offset: new Vector2(0, 240));
+        text.BestFit = true;
+        text.MaxSize = Theme.BodySize;
+        text.MinSize = 28;
+
+        var accept = Theme.CreateButton(card, "AcceptButton", Theme.Primary, Accept, TextIds.Accept, size: new Vector2(520, Theme.ButtonHeight));
+        accept.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, Theme.ButtonHeight), offset: new Vector2(0, -Theme.CardPadding));
+    }
+
+    private static void Accept()
+    {
+        ServerManager.Instance?.AcceptPrivacyPolicy();
+        ResourceManager.Instance?.ManageClosePanel();
+    }
+}

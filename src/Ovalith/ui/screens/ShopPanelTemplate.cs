@@ -1,0 +1,77 @@
+using System.Numerics;
+using Ovalith.Engine;
+
+namespace Ovalith.UI.Screens;
+
+/// <summary>
+/// The shop panel: the starter-pack offer at the top and a row for each power-up below it, with "CloseButton".
+/// Until the store is open the offer's "BuyButton" is shown but cannot be pressed, and the rows carry only the
+/// power-ups' names; the shop screens fill in prices and tiers.
+/// </summary>
+public static class ShopPanelTemplate
+{
+    public const string Name = "ShopPanel";
+
+    private static readonly Color[] PowerUpColours =
+    [
+        Color.FromHex("#FF8A3D"), Color.FromHex("#2DB4F0"), Color.FromHex("#9B4FDB"), Color.FromHex("#5BC236"),
+        Color.FromHex("#FF5A5F"),
+    ];
+
+    public static Template Create() => new(Name, ui: true, Build);
+
+    private static void Build(GameObject root)
+    {
+        Theme.CreateScreenCanvas(root, Theme.ShopOrder);
+        Theme.CreateVeil(root.Transform);
+        var column = Theme.CreateColumn(root.Transform, Theme.BannerSpace);
+
+        var card = Theme.CreateCard(column, "Card", new Vector2(960, 1510));
+        Theme.CreateCardTitle(card, TextIds.Shop, 48);
+
+        BuildOffer(card, 190);
+
+        const float rowHeight = 110, rowSpacing = 14, rowsTop = 640;
+        for (var i = 0; i < TextIds.PowerUps.Count; i++)
+        {
+            var row = Theme.CreateInset(card, TextIds.PowerUps[i] + "Row");
+            row.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(860, rowHeight), offset: new Vector2(0, rowsTop + i * (rowHeight + rowSpacing)));
+            var dot = UIFactory.CreatePanel(row.Transform, PowerUpColours[i % PowerUpColours.Length], "Dot", 30);
+            dot.RaycastTarget = false;
+            dot.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(60, 60), offset: new Vector2(30, 0));
+            var title = Theme.CreateText(row.Transform, "Title", Theme.BodySize, Theme.Ink, TextIds.PowerUps[i], alignment: TextAnchor.MiddleLeft);
+            title.RectTransform.Stretch(120, 0, 30, 0);
+        }
+
+        var close = Theme.CreateButton(card, "CloseButton", Theme.Neutral, () => ResourceManager.Instance?.ManageClosePanel(),
+            TextIds.Close, size: new Vector2(420, Theme.ButtonHeight));
+        close.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, Theme.ButtonHeight), offset: new Vector2(0, -Theme.CardPadding));
+    }
+
+    /// <summary>The starter-pack offer: a golden box with its name, what it gives, an egg and the buy button.</summary>
+    private static void BuildOffer(RectTransform card, float top)
+    {
+        var offer = UIFactory.CreatePanel(card, Color.White, "StarterPack", 44);
+        offer.Sprite = ArtLibrary.VerticalGradient(Color.FromHex("#FFE08A"), Color.FromHex("#FFB347"));
+        offer.RaycastTarget = false;
+        offer.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(860, 420), offset: new Vector2(0, top));
+
+        var egg = Theme.CreatePicture(offer.Transform, "Egg", ArtLibrary.EggPicture(Game.Rarity.Mythic, Game.DinosaurType.Carnivoro));
+        egg.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(240, 300), offset: new Vector2(30, 0));
+
+        var name = Theme.CreateText(offer.Transform, "Name", Theme.HeadingSize, Theme.Ink, TextIds.StarterPack, alignment: TextAnchor.MiddleLeft);
+        name.RectTransform.Place(new Vector2(0, 0), new Vector2(540, 80), offset: new Vector2(290, 36));
+        name.BestFit = true;
+        name.MaxSize = Theme.HeadingSize;
+
+        var info = Theme.CreateText(offer.Transform, "Info", 40, Theme.Ink, TextIds.StarterPackInfo, alignment: TextAnchor.UpperLeft);
+        info.RectTransform.Place(new Vector2(0, 0), new Vector2(540, 140), offset: new Vector2(290, 126));
+        info.BestFit = true;
+        info.MaxSize = 40;
+        info.MinSize = 24;
+
+        var buy = Theme.CreateButton(offer.Transform, "BuyButton", Theme.Primary, null, TextIds.Buy, size: new Vector2(320, 130), textSize: 48);
+        buy.RectTransform.Place(new Vector2(0, 1), new Vector2(320, 130), new Vector2(0, 1), new Vector2(290, -30));
+        buy.Themed().SetUsable(false, Theme.Primary);
+    }
+}
