@@ -77,6 +77,10 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
 
     public bool CanTakeScreenshots => true;
 
+    /// <summary>Raised after every drawn frame with the milliseconds spent in the engine (step and draw list)
+    /// and in drawing (the host's work up to handing the frame to the display). For benchmarks.</summary>
+    public event Action<double, double>? FrameMeasured;
+
     public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);
 
     public void SetBackground(bool background)
@@ -100,6 +104,8 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         if (!_open) throw new ObjectDisposedException(nameof(DesktopHost));
         var script = _runtime.GetSystem<PlayScriptRunner>();
         var watch = Stopwatch.StartNew();
+        var frameWatch = new Stopwatch();
+        var firstFrame = true;
         try
         {
             while (true)
@@ -111,20 +117,32 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
                 }
                 TrackWindow();
                 _input.Poll(_runtime.Input);
+                frameWatch.Restart();
                 if (_runtime.IsPaused) script?.Tick(_runtime);
                 else
                 {
                     _runtime.Step();
                     _runtime.BuildDrawList(_drawList);
                 }
+                var engineMs = frameWatch.Elapsed.TotalMilliseconds;
                 ApplyFrameRate();
 
                 var timeUp = _options.ExitAfterSeconds is { } limit && watch.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
+                frameWatch.Restart();
                 _renderer!.Draw(_drawList, _width, _height);
+                Rlgl.DrawRenderBatchActive();
+                var drawMs = frameWatch.Elapsed.TotalMilliseconds;
                 WriteScreenshots(timeUp ? _options.ScreenshotPath : null);
                 Raylib.EndDrawing();
+                FrameMeasured?.Invoke(engineMs, drawMs);
+                if (firstFrame)
+                {
+                    firstFrame = false;
+                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
+                }
 
                 if (timeUp)
                 {

@@ -31,11 +31,11 @@ public class GameContentTests
     }
 
     [Fact]
-    public void An_egg_engine_loaded_without_authored_lists_takes_the_content_numbered_by_position()
+    public void An_egg_engine_loaded_without_authored_lists_takes_the_shipped_content_numbered_by_position()
     {
         using var host = new HeadlessHost();
         var content = GameContent.Load(ContentFolder.Find());
-        var eggs = host.Runtime.Assets.Create<EggManager>(author: m => Assert.True(GameContent.AuthorShipped(m, ContentFolder.Find())));
+        var eggs = host.Runtime.Assets.Create<EggManager>(); // reads the content copied next to the program
         eggs.Awake();
 
         Assert.Equal(content.Dinosaurs.Select(d => d.Name), eggs.dinosaurs.Select(d => d.Name));
