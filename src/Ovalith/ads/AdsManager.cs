@@ -3,6 +3,6 @@ using Ovalith.Core;
 namespace Ovalith.Ads;
 
 /// <summary>The ad facade: banner, interstitials and rewarded videos.</summary>
-public class AdsManager : SingletonScriptableObject<AdsManager>
+public partial class AdsManager : SingletonScriptableObject<AdsManager>
 {
 }

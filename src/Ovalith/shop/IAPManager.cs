@@ -3,6 +3,6 @@ using Ovalith.Core;
 namespace Ovalith.Shop;
 
 /// <summary>In-app billing through the platform store.</summary>
-public class IAPManager : SingletonScriptableObject<IAPManager>
+public partial class IAPManager : SingletonScriptableObject<IAPManager>
 {
 }

@@ -111,7 +111,10 @@ public class ManagedPanelTests
     public void A_panel_without_a_canvas_is_hidden_by_deactivating_it()
     {
         using var w = new NavigationWorld(author: m =>
-            m.panelTemplates = [new ResourceManager.ObjectInfo(NavigationWorld.Screen("Bare", withCanvas: false), false)]);
+        {
+            NavigationWorld.AuthorTestScreens(m);
+            m.panelTemplates = [new ResourceManager.ObjectInfo(NavigationWorld.Screen("Bare", withCanvas: false), false)];
+        });
         w.Nav.ManagePanelAlt("Bare");
         Assert.Contains(w.Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Bare"));
         var bare = w.PanelObject("Bare");

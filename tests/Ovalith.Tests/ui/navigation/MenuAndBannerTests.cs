@@ -30,8 +30,9 @@ public class MenuAndBannerTests
         using var w = new NavigationWorld();
         w.TakeJournal();
 
+        // Destroying the (absent) previous panel runs a banner check of its own.
         w.Nav.LoadPanel("Loaded");
-        Assert.Equal(["loaded", "cookies:False", "banner:False"], w.TakeJournal());
+        Assert.Equal(["cookies:False", "banner:True", "loaded", "cookies:False", "banner:False"], w.TakeJournal());
         Assert.Equal("", w.Nav.GetCurrentPanel());
         Assert.Empty(w.Nav.panelsInfo);
         var loaded = w.Nav.panel!;
@@ -113,7 +114,10 @@ public class MenuAndBannerTests
     public void Without_an_exit_panel_template_the_exit_toggle_logs_and_changes_nothing()
     {
         using var w = new NavigationWorld(author: m =>
-            m.panelTemplates = [new ResourceManager.ObjectInfo(NavigationWorld.Screen("PanelA"), false)]);
+        {
+            NavigationWorld.AuthorTestScreens(m);
+            m.panelTemplates = [new ResourceManager.ObjectInfo(NavigationWorld.Screen("PanelA"), false)];
+        });
         w.Nav.ManagePanelAlt("PanelA");
         w.TakeJournal();
 

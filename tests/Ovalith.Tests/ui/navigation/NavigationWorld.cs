@@ -3,6 +3,7 @@ using Ovalith.Data;
 using Ovalith.Engine;
 using Ovalith.Game;
 using Ovalith.UI;
+using Ovalith.UI.Screens;
 
 namespace Ovalith.Tests.UI.Navigation;
 
@@ -42,18 +43,22 @@ internal sealed class NavigationWorld : IDisposable
     public MemoryLogSink Logs { get; } = new();
     public ResourceManager Nav { get; }
     public EggManager? Eggs { get; }
+    public LanguageManager? Languages { get; }
     public GameObject? Game { get; }
     public List<string> Journal { get; } = [];
 
     /// <param name="egg">Whether an egg engine exists and whether an egg is in progress.</param>
     /// <param name="author">Replaces the test screens (the shipped catalogue, a list without some screen).</param>
     /// <param name="start">Whether the manager starts at once (finding "Game" and loading the start menu).</param>
+    /// <param name="shipped">The game's own screens, texts and content: the shipped catalogue, language files and egg
+    /// engine (instead of the test screens and the one-species egg engine).</param>
     public NavigationWorld(EggState egg = EggState.Hatching, Action<ResourceManager>? author = null, bool withGame = true,
-        bool start = true, int width = 540, int height = 960)
+        bool start = true, int width = 540, int height = 960, bool shipped = false,
+        SystemLanguage language = SystemLanguage.English)
     {
         DataManager.ResetStaticState();
         LanguageManager.ResetStaticState();
-        Host = new HeadlessHost(width: width, height: height);
+        Host = new HeadlessHost(width: width, height: height, language: language);
         Log.AddSink(Logs);
 
         if (withGame)
@@ -62,14 +67,20 @@ internal sealed class NavigationWorld : IDisposable
             EngineObject.DontDestroyOnLoad(Game);
         }
 
-        Nav = Host.Runtime.Assets.Create<ResourceManager>(author: author ?? AuthorTestScreens);
+        if (shipped)
+        {
+            Languages = Host.Runtime.Assets.Create<LanguageManager>();
+            Languages.Awake();
+        }
+        Nav = Host.Runtime.Assets.Create<ResourceManager>(author: author ?? (shipped ? ScreenCatalog.Author : AuthorTestScreens));
         Nav.onPanelLoaded += () => Journal.Add("loaded");
         Nav.onPanelDestroyed += () => Journal.Add("destroyed");
         Nav.onPanelShown += name => Journal.Add("shown:" + name);
         Nav.onCookiesShow += value => Journal.Add("cookies:" + value);
         Nav.onBannerShow += value => Journal.Add("banner:" + value);
 
-        if (egg != EggState.None) Eggs = OneSpeciesEggs(Host.Runtime.Assets, egg == EggState.Hatching);
+        if (egg != EggState.None)
+            Eggs = shipped ? ShippedEggs(Host.Runtime.Assets, egg == EggState.Hatching) : OneSpeciesEggs(Host.Runtime.Assets, egg == EggState.Hatching);
 
         new GameObject("Forwarder").AddComponent(new UpdateForwarder { managers = [Nav] });
         Nav.Awake();
@@ -78,7 +89,8 @@ internal sealed class NavigationWorld : IDisposable
 
     public enum EggState { None, NoEggYet, Hatching }
 
-    private static void AuthorTestScreens(ResourceManager m)
+    /// <summary>The test screens: start menu "MenuA", <see cref="TestMenus"/> and <see cref="TestPanels"/>.</summary>
+    public static void AuthorTestScreens(ResourceManager m)
     {
         m.startMenu = "MenuA";
         m.menuTemplates = [.. TestMenus.Select(s => new ResourceManager.ObjectInfo(Screen(s.Name), s.Banner))];
@@ -102,6 +114,25 @@ internal sealed class NavigationWorld : IDisposable
         eggs.Awake();
         if (hatching) eggs.SelectEgg(Rarity.Common);
         return eggs;
+    }
+
+    private static EggManager ShippedEggs(Assets assets, bool hatching)
+    {
+        var eggs = assets.Create<EggManager>();
+        eggs.Awake();
+        if (hatching) eggs.SelectEgg(Rarity.Common);
+        return eggs;
+    }
+
+    /// <summary>The active button named <paramref name="name"/> under <paramref name="root"/>.</summary>
+    public static Button ButtonNamed(GameObject root, string name)
+        => root.GetComponentsInChildren<Button>().Single(b => b.Name == name);
+
+    /// <summary>A tap at the centre of <paramref name="button"/> as the player would make it.</summary>
+    public void TapOn(Button button)
+    {
+        Assert.True(ScreenRects.TryGetUIRect(button.GameObject, out var r), $"{button.Name} is not on screen");
+        Host.Tap(r.Center);
     }
 
     /// <summary>The managed panel's clone.</summary>
