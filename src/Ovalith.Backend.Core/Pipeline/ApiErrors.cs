@@ -84,6 +84,35 @@ public static class ApiErrors
         new(400, ApiErrorCode.InvalidEmailAddress, "Invalid email address",
             new Dictionary<string, IReadOnlyList<string>> { ["Email"] = ["Not an e-mail address."] });
 
+    public static ApiError InvalidEmailAddress(string field) =>
+        new(400, ApiErrorCode.InvalidEmailAddress, "Invalid email address",
+            new Dictionary<string, IReadOnlyList<string>> { [field] = ["Not an e-mail address."] });
+
+    public static ApiError AccountAlreadyLinked() =>
+        new(400, ApiErrorCode.AccountAlreadyLinked, "The account already has a user name and password");
+
+    public static ApiError NameNotAvailable() =>
+        new(400, ApiErrorCode.NameNotAvailable, "Name not available",
+            new Dictionary<string, IReadOnlyList<string>> { ["DisplayName"] = ["Another player of this title has this display name."] });
+
+    public static ApiError ProfaneDisplayName() =>
+        new(400, ApiErrorCode.ProfaneDisplayName, "This display name is not allowed",
+            new Dictionary<string, IReadOnlyList<string>> { ["DisplayName"] = ["The display name contains a word this title does not allow."] });
+
+    public static ApiError UsersAlreadyFriends() =>
+        new(400, ApiErrorCode.UsersAlreadyFriends, "The player is already on the friends list");
+
+    public static ApiError UserNotFriend() =>
+        new(400, ApiErrorCode.UserNotFriend, "The player is not on the friends list");
+
+    public static ApiError RequestViewConstraintParamsNotAllowed(string constraint) =>
+        new(400, ApiErrorCode.RequestViewConstraintParamsNotAllowed, "Requested profile constraints are not allowed",
+            new Dictionary<string, IReadOnlyList<string>> { ["ProfileConstraints"] = [$"{constraint} is not available to clients."] });
+
+    public static ApiError ContentNotFound() =>
+        new(400, ApiErrorCode.ContentNotFound, "Content not found",
+            new Dictionary<string, IReadOnlyList<string>> { ["Key"] = ["No content file has this key."] });
+
     /// <summary>An operation name echoed in a message: letters and digits only, at most 64 of them.</summary>
     private static string SafeName(string operation)
     {

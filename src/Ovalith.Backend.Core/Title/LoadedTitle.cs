@@ -11,6 +11,11 @@ public sealed class LoadedTitle
         TitleId = configuration.TitleId;
         TitleData = new Dictionary<string, string>(configuration.TitleData, StringComparer.Ordinal);
         PublisherData = new Dictionary<string, string>(configuration.PublisherData, StringComparer.Ordinal);
+        NewsNewestFirst = configuration.News
+            .OrderByDescending(entry => entry.Timestamp)
+            .ThenBy(entry => entry.NewsId, StringComparer.Ordinal)
+            .ToList();
+        BlockedDisplayNameWords = configuration.BlockedDisplayNameWords.ToList();
     }
 
     public string TitleId { get; }
@@ -18,6 +23,11 @@ public sealed class LoadedTitle
     public IReadOnlyDictionary<string, string> TitleData { get; }
 
     public IReadOnlyDictionary<string, string> PublisherData { get; }
+
+    /// <summary>The news, newest first (entries of the same time by id).</summary>
+    public IReadOnlyList<TitleNewsEntry> NewsNewestFirst { get; }
+
+    public IReadOnlyList<string> BlockedDisplayNameWords { get; }
 
     /// <summary>The entries of <paramref name="source"/> named by <paramref name="keys"/>, or all when none are named.</summary>
     public static Dictionary<string, string> Select(IReadOnlyDictionary<string, string> source, IReadOnlyCollection<string>? keys)

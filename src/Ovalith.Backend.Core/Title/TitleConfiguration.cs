@@ -2,9 +2,20 @@ namespace Ovalith.Backend.Core.Title;
 
 /// <summary>
 /// The title-wide configuration clients read: the title id the logins must name, the title data (the tuning
-/// records among them) and the publisher data. Catalogue, stores, coupons, news and statistics join it later.
+/// records among them), the publisher data, the news, and the words display names may not contain. Catalogue,
+/// stores, coupons and statistics join it later.
 /// </summary>
 public sealed record TitleConfiguration(
     string TitleId,
     IReadOnlyDictionary<string, string> TitleData,
-    IReadOnlyDictionary<string, string> PublisherData);
+    IReadOnlyDictionary<string, string> PublisherData)
+{
+    /// <summary>The title's news entries, in the file's order.</summary>
+    public IReadOnlyList<TitleNewsEntry> News { get; init; } = [];
+
+    /// <summary>Words a display name may not contain (compared as <see cref="Accounts.DisplayNameRules"/> folds them).</summary>
+    public IReadOnlyList<string> BlockedDisplayNameWords { get; init; } = [];
+}
+
+/// <summary>One news entry of the title configuration.</summary>
+public sealed record TitleNewsEntry(string NewsId, DateTime Timestamp, string Title, string Body);

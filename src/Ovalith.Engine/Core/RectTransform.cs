@@ -49,41 +49,36 @@ public sealed class RectTransform : Transform
         get
         {
             if (RootRect is { } r) return r;
-            if (Parent is RectTransform p) return p.Rect;
+            if (Parent is RectTransform p) return p.UnscaledRect;
             return new RectF(0, 0, 0, 0);
         }
     }
 
-    /// <summary>This element's rectangle in canvas units, before its own scale.</summary>
-    public RectF UnscaledRect
-    {
-        get
-        {
-            if (RootRect is { } root) return root;
-            var pr = ParentRect;
-            var w = (AnchorMax.X - AnchorMin.X) * pr.Width + SizeDelta.X;
-            var h = (AnchorMax.Y - AnchorMin.Y) * pr.Height + SizeDelta.Y;
-            var refX = pr.X + pr.Width * (AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X);
-            var refY = pr.Y + pr.Height * (AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y);
-            var px = refX + AnchoredPosition.X + LocalPosition.X;
-            var py = refY + AnchoredPosition.Y + LocalPosition.Y;
-            return new RectF(px - Pivot.X * w, py - Pivot.Y * h, w, h);
-        }
-    }
+    /// <summary>This element's rectangle in layout space: placed by anchors and sizes inside its parent's layout
+    /// rectangle, with no scale applied (layout groups and text wrapping work here).</summary>
+    public RectF UnscaledRect => RectMath.ComputeLayout(this, ParentRect);
 
-    /// <summary>This element's rectangle in canvas units with the scales of it and its ancestors applied
-    /// about each pivot.</summary>
+    /// <summary>This element's rectangle in canvas units as drawn and hit: its layout rectangle with its own scale
+    /// and every ancestor's applied, each about its pivot (scaling an element scales its children with it).</summary>
     public RectF Rect
     {
         get
         {
-            var r = UnscaledRect;
-            var sx = LocalScale.X; var sy = LocalScale.Y;
-            if (sx == 1 && sy == 1) return r;
-            var pivotX = r.X + Pivot.X * r.Width;
-            var pivotY = r.Y + Pivot.Y * r.Height;
-            return new RectF(pivotX - Pivot.X * r.Width * sx, pivotY - Pivot.Y * r.Height * sy, r.Width * sx, r.Height * sy);
+            var (layout, map) = Resolve();
+            return map.Apply(layout);
         }
+    }
+
+    /// <summary>The layout rectangle and the layout-to-canvas map of this element's content.</summary>
+    internal (RectF Layout, UIMap Map) Resolve()
+    {
+        if (RootRect is { } root) return (root, RectMath.ChildMap(this, root, UIMap.Identity));
+        RectF parentLayout;
+        UIMap parentMap;
+        if (Parent is RectTransform p) (parentLayout, parentMap) = p.Resolve();
+        else (parentLayout, parentMap) = (new RectF(0, 0, 0, 0), UIMap.Identity);
+        var layout = RectMath.ComputeLayout(this, parentLayout);
+        return (layout, RectMath.ChildMap(this, layout, parentMap));
     }
 
     /// <summary>The current width and height (after anchors, before scale).</summary>

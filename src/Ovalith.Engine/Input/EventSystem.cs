@@ -234,18 +234,20 @@ public sealed class EventSystem : IEngineSystem
             var canvas = roots[i];
             if (!canvas.IsAlive || !canvas.IsActiveAndEnabled || !canvas.Raycasting) continue;
             var scale = canvas.ComputeScale(runtime.ScreenWidth, runtime.ScreenHeight);
-            var hit = HitWalk(canvas.Transform, default, screenPoint / scale, false);
+            var hit = HitWalk(canvas.Transform, default, UIMap.Identity, screenPoint / scale, false);
             if (hit is not null) return hit;
         }
         return null;
     }
 
-    private static GameObject? HitWalk(Transform t, in RectF parentRect, Vector2 p, bool noHits)
+    private static GameObject? HitWalk(Transform t, in RectF parentRect, in UIMap parentMap, Vector2 p, bool noHits)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || !go.IsAlive) return null;
         var rt = t as RectTransform;
-        var rect = rt is null ? default : RectMath.Compute(rt, parentRect);
+        var layout = rt is null ? default : RectMath.ComputeLayout(rt, parentRect);
+        var map = rt is null ? parentMap : RectMath.ChildMap(rt, layout, parentMap);
+        var rect = map.Apply(layout);
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -263,10 +265,10 @@ public sealed class EventSystem : IEngineSystem
                     break;
             }
         }
-        var childParent = RectMath.ChildParentRect(t, rect);
+        var childParent = RectMath.ChildParentRect(t, layout);
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitWalk(t.GetChild(i), childParent, p, noHits);
+            var hit = HitWalk(t.GetChild(i), childParent, map, p, noHits);
             if (hit is not null) return hit;
         }
         if (noHits || rt is null) return null;

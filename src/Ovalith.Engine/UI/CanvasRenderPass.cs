@@ -27,16 +27,18 @@ public sealed class CanvasRenderPass : IRenderPass
             var scale = canvas.ComputeScale(runtime.ScreenWidth, runtime.ScreenHeight);
             _clipDepth = 0;
             _clips[0] = new RectF(0, 0, runtime.ScreenWidth, runtime.ScreenHeight);
-            Walk(canvas.Transform, default, scale, 1f, list);
+            Walk(canvas.Transform, default, UIMap.Identity, scale, 1f, list);
         }
     }
 
-    private void Walk(Transform t, in RectF parentRect, float scale, float alpha, DrawList list)
+    private void Walk(Transform t, in RectF parentRect, in UIMap parentMap, float scale, float alpha, DrawList list)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || !go.IsAlive) return;
         var rt = t as RectTransform;
-        var rect = rt is null ? default : RectMath.Compute(rt, parentRect);
+        var layout = rt is null ? default : RectMath.ComputeLayout(rt, parentRect);
+        var map = rt is null ? parentMap : RectMath.ChildMap(rt, layout, parentMap);
+        var rect = map.Apply(layout);
         var comps = go.Components;
         var clips = false;
         for (var i = 0; i < comps.Count; i++)
@@ -63,7 +65,7 @@ public sealed class CanvasRenderPass : IRenderPass
                 if (comps[i] is not Graphic { IsActiveAndEnabled: true } g) continue;
                 // Texts may overflow their rectangle, so only pictures and rectangles are culled.
                 if (!visible && g is not Text) continue;
-                try { g.Populate(new UIDrawArgs(list, rect, scale, alpha)); }
+                try { g.Populate(new UIDrawArgs(list, rect, scale, alpha, map.ContentScale)); }
                 catch (Exception e) { Log.Error($"Drawing {g.GetType().Name} on '{go.Name}' failed: {e}"); }
             }
         }
@@ -78,8 +80,8 @@ public sealed class CanvasRenderPass : IRenderPass
             if (++_clipDepth == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
             _clips[_clipDepth] = clip;
         }
-        var childParent = RectMath.ChildParentRect(t, rect);
-        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), childParent, scale, alpha, list);
+        var childParent = RectMath.ChildParentRect(t, layout);
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), childParent, map, scale, alpha, list);
         if (clips)
         {
             _clipDepth--;

@@ -6,10 +6,13 @@ namespace Ovalith.Engine;
 /// (window pixels per unit) and the opacity of the canvas groups above it.</summary>
 public readonly struct UIDrawArgs
 {
-    public UIDrawArgs(DrawList list, RectF rect, float scale, float alpha)
+    public UIDrawArgs(DrawList list, RectF rect, float scale, float alpha, float contentScale = 1f)
     {
-        List = list; Rect = rect; Scale = scale; Alpha = alpha;
+        List = list; Rect = rect; Scale = scale; Alpha = alpha; ContentScale = contentScale;
     }
+
+    /// <summary>How much the element and its ancestors scale it (text is laid out unscaled, then drawn this much bigger).</summary>
+    public float ContentScale { get; }
 
     public DrawList List { get; }
     /// <summary>The element's rectangle in canvas units.</summary>

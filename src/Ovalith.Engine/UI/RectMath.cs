@@ -9,7 +9,8 @@ namespace Ovalith.Engine;
 /// </summary>
 internal static class RectMath
 {
-    public static RectF Compute(RectTransform rt, in RectF parentRect)
+    /// <summary>An element's rectangle in layout space (anchors and sizes, no scale), from its parent's layout rectangle.</summary>
+    public static RectF ComputeLayout(RectTransform rt, in RectF parentRect)
     {
         RectF r;
         if (rt.RootRect is { } root) r = root;
@@ -26,11 +27,18 @@ internal static class RectMath
             var py = refY + rt.AnchoredPosition.Y + lp.Y;
             r = new RectF(px - pivot.X * w, py - pivot.Y * h, w, h);
         }
+        return r;
+    }
+
+    /// <summary>The map from layout space to canvas units for this element and its children: the parent's map
+    /// followed by this element's scale about its pivot. Scaling an element scales everything below it.</summary>
+    public static UIMap ChildMap(RectTransform rt, in RectF layout, in UIMap parentMap)
+    {
         var s = rt.LocalScale;
-        if (s.X == 1 && s.Y == 1) return r;
-        var pvx = r.X + rt.Pivot.X * r.Width;
-        var pvy = r.Y + rt.Pivot.Y * r.Height;
-        return new RectF(pvx - rt.Pivot.X * r.Width * s.X, pvy - rt.Pivot.Y * r.Height * s.Y, r.Width * s.X, r.Height * s.Y);
+        if (s.X == 1 && s.Y == 1) return parentMap;
+        var pvx = layout.X + rt.Pivot.X * layout.Width;
+        var pvy = layout.Y + rt.Pivot.Y * layout.Height;
+        return parentMap.Then(s.X, pvx * (1 - s.X), s.Y, pvy * (1 - s.Y));
     }
 
     /// <summary>The rectangle a child of <paramref name="parent"/> is placed in (zero when the parent is no UI element).</summary>

@@ -50,12 +50,17 @@ public class CanvasGeometryTests
         var c = new Vector2(40 + 670, 100 + 660);
         Assert.Equal(new RectF(c.X - 100, c.Y - 50, 200, 100), midRt.Rect);
 
-        // The walk used for drawing and hit-testing gives the same rectangles as the transforms.
-        foreach (var rt in new[] { panel.RectTransform, badge.RectTransform, midRt })
-            Assert.Equal(rt.Rect, RectMath.Compute(rt, ((RectTransform)rt.Parent!).Rect));
+        // A scaled element scales its children with it, about its pivot.
+        var child = GameObject.CreateUI("Child", mid.Transform);
+        child.RectTransform!.Place(new Vector2(0, 0), new Vector2(20, 10), pivot: new Vector2(0, 0));
+        child.AddComponent<Image>();
+        s.Host.Step();
+        Assert.Equal(new RectF(c.X - 100, c.Y - 50, 40, 20), child.RectTransform.Rect);
 
         var rects = s.Commands(DrawKind.Rect);
-        Assert.Equal(3, rects.Count);
+        Assert.Equal(4, rects.Count);
+        Assert.Equal(child.RectTransform.Rect.Scale(0.75f), rects[3].Dest);
+        Assert.Same(child, EventSystem.Current!.Raycast(child.RectTransform.Rect.Center * 0.75f));
         Assert.Equal(panel.RectTransform.Rect.Scale(0.75f), rects[0].Dest);
         Assert.Equal(badge.RectTransform.Rect.Scale(0.75f), rects[1].Dest);
         _ = panelImage;

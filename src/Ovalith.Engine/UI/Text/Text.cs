@@ -119,7 +119,8 @@ public sealed class Text : Graphic, ILayoutElement
     {
         if (_text.Length == 0 || FontSize <= 0) return;
         var rect = args.Rect;
-        var layout = GetLayout(rect.Width, rect.Height);
+        var cs = args.ContentScale > 0 ? args.ContentScale : 1f;
+        var layout = GetLayout(rect.Width / cs, rect.Height / cs);
         var runs = layout.RunList;
         var scale = args.Scale;
         for (var i = 0; i < runs.Count; i++)
@@ -128,7 +129,7 @@ public sealed class Text : Graphic, ILayoutElement
             var c = run.Color is { } rc ? rc with { A = rc.A * Color.A } : Color;
             var color = DrawColor(args, c);
             if (color.A <= 0) continue;
-            args.List.AddText(run.Text, new Vector2((rect.X + run.X) * scale, (rect.Y + run.Y) * scale), run.Size * scale, color);
+            args.List.AddText(run.Text, new Vector2((rect.X + run.X * cs) * scale, (rect.Y + run.Y * cs) * scale), run.Size * cs * scale, color);
         }
     }
 
