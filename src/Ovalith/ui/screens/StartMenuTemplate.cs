@@ -1,3 +1,4 @@
+using Ovalith.Core;
 using System.Numerics;
 using Ovalith.Engine;
 using Ovalith.Game;
@@ -69,6 +70,11 @@ public static class StartMenuTemplate
         var version = Theme.CreateText(root.Transform, VersionName, 32, new Color(1, 1, 1, 0.85f),
             literal: "v" + CurrentVersion(), alignment: TextAnchor.LowerRight);
         version.RectTransform.Place(new Vector2(1, 1), new Vector2(400, 60), offset: new Vector2(-32, -24));
+
+        var progress = root.AddComponent<LoadMenuUI>();
+        progress.loadSlider = slider;
+        progress.version = version;
+        progress.errorText = error;
     }
 
     /// <summary>The progress bar: a rounded track with a rounded golden fill, showing 0 until start-up moves it.</summary>

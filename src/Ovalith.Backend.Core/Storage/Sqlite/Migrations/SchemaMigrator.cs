@@ -13,6 +13,7 @@ internal static class SchemaMigrator
     public static IReadOnlyList<ISchemaMigration> Main { get; } =
     [
         new Migration001InitialSchema(),
+        new Migration002AccountsFriendsNews(),
     ];
 
     /// <summary>The history of every player-data database.</summary>
