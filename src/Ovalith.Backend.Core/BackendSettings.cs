@@ -52,6 +52,28 @@ public sealed record BackendSettings
     /// <summary>Most writes committed together by one disk flush.</summary>
     public int MaxWritesPerCommit { get; init; } = 128;
 
+    /// <summary>
+    /// The folder GetContentDownloadUrl links into: a key is a file's path inside it. Null: the title has no content
+    /// and every key is answered ContentNotFound.
+    /// </summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>How long a content link works after GetContentDownloadUrl made it.</summary>
+    public TimeSpan ContentLinkLifetime { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// The address content links start with (<c>{ContentBaseUrl}/Content/{key}?expires=..&amp;sig=..</c>). Null: the
+    /// address the HTTP host listens on once it runs; inside the game's process, where nothing serves them, links
+    /// are the path alone.
+    /// </summary>
+    public Uri? ContentBaseUrl { get; init; }
+
+    /// <summary>
+    /// Take the country of a login from the <c>X-Ovalith-Test-Country</c> header (two letters, ISO 3166-1) instead of
+    /// recording it as not known ("ZZ"). For tests only; off by default, since a client must not choose its location.
+    /// </summary>
+    public bool AcceptTestCountryHeader { get; init; }
+
     /// <summary>Answer <c>POST /Client/Noop</c> (an empty operation for benchmarks); off by default.</summary>
     public bool EnableNoopOperation { get; init; }
 
@@ -83,6 +105,11 @@ public sealed record BackendSettings
         Require(MaxWritesPerCommit >= 1, nameof(MaxWritesPerCommit), "must be at least 1");
         Require(PlayerDataShards is >= 1 and <= 64, nameof(PlayerDataShards), "must be from 1 to 64");
         Require(Enum.IsDefined(Durability), nameof(Durability), "is not a known durability level");
+        Require(ContentLinkLifetime > TimeSpan.Zero && ContentLinkLifetime <= TimeSpan.FromDays(7), nameof(ContentLinkLifetime),
+            "must be positive and at most 7 days");
+        Require(ContentDirectory is null || ContentDirectory.Trim().Length > 0, nameof(ContentDirectory), "must not be empty");
+        Require(ContentBaseUrl is null || (ContentBaseUrl.IsAbsoluteUri && ContentBaseUrl.Scheme is "http" or "https"
+            && string.IsNullOrEmpty(ContentBaseUrl.Query)), nameof(ContentBaseUrl), "must be an http:// or https:// address without a query");
     }
 
     private static void Require(bool condition, string name, string problem)

@@ -1,4 +1,5 @@
 using Ovalith.Backend.Core.Accounts;
+using Ovalith.Backend.Core.Content;
 using Ovalith.Backend.Core.Operations;
 using Ovalith.Backend.Core.Pipeline;
 using Ovalith.Backend.Core.Sessions;
@@ -22,8 +23,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     private int _disposed;
 
     private EmbeddedBackend(IBackendStore store, OperationRegistry operations, RequestPipeline pipeline,
-        CredentialService credentials, LoadedTitle title, BackendSettings settings)
+        CredentialService credentials, LoadedTitle title, BackendSettings settings, ContentLinks content)
     {
+        Content = content;
         _store = store;
         _operations = operations;
         _pipeline = pipeline;
@@ -36,6 +38,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
 
     /// <summary>The title configuration imported at open.</summary>
     public LoadedTitle Title { get; }
+
+    /// <summary>The signed links to the content folder's files; the HTTP host serves them through it.</summary>
+    public ContentLinks Content { get; }
 
     /// <summary>The names of the operations this backend answers.</summary>
     public IEnumerable<string> OperationNames => _operations.Names;
@@ -67,10 +72,11 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
 
             var sessions = new SessionAuthenticator(store, settings);
             var credentials = new CredentialService(store, new PasswordHasher(settings.PasswordIterations));
-            var services = new BackendServices(settings, store, title, sessions, credentials);
+            var content = new ContentLinks(settings, await store.GetOrCreateContentLinkSecretAsync(ct).ConfigureAwait(false));
+            var services = new BackendServices(settings, store, title, sessions, credentials, content);
             var operations = ClientOperations.Create(services);
             var pipeline = new RequestPipeline(operations, sessions, settings);
-            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings);
+            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content);
         }
         catch
         {
@@ -85,20 +91,30 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     /// must be application/json; <paramref name="body"/> the UTF-8 JSON request.
     /// </summary>
     public Task<BackendResponse> HandleAsync(string operation, string? xAuthorization, string? contentType,
-        ReadOnlyMemory<byte> body, CancellationToken ct = default)
+        ReadOnlyMemory<byte> body, CancellationToken ct = default) =>
+        HandleAsync(operation, xAuthorization, contentType, body, RequestOrigin.Unknown, ct);
+
+    /// <summary>
+    /// Answers one call, with what the transport knows of where it came from (the HTTP host passes the test
+    /// country header; see <see cref="BackendSettings.AcceptTestCountryHeader"/>).
+    /// </summary>
+    public Task<BackendResponse> HandleAsync(string operation, string? xAuthorization, string? contentType,
+        ReadOnlyMemory<byte> body, RequestOrigin origin, CancellationToken ct = default)
     {
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
         ArgumentNullException.ThrowIfNull(operation);
+        ArgumentNullException.ThrowIfNull(origin);
         // A caller on a thread with a synchronisation context (a UI or frame loop) must not have the pipeline's
         // continuations posted back to it.
         return SynchronizationContext.Current is null
-            ? _pipeline.HandleAsync(operation, xAuthorization, contentType, body, ct)
-            : Task.Run(() => _pipeline.HandleAsync(operation, xAuthorization, contentType, body, ct), ct);
+            ? _pipeline.HandleAsync(operation, xAuthorization, contentType, body, origin, ct)
+            : Task.Run(() => _pipeline.HandleAsync(operation, xAuthorization, contentType, body, origin, ct), ct);
     }
 
     /// <summary>
     /// Gives an existing account a user name and/or e-mail address and a password, so that LoginWithPlayFab and
-    /// LoginWithEmailAddress can reach it. An administrative path until the AddUsernamePassword operation exists.
+    /// LoginWithEmailAddress can reach it. The administrative path: unlike the player's own AddUsernamePassword, it
+    /// also replaces credentials an account already has.
     /// </summary>
     /// <exception cref="BackendOperationException">The account is unknown or the credentials are refused.</exception>
     public async Task AddUsernamePasswordAsync(string playFabId, string? username, string? email, string password,

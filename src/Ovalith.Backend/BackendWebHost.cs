@@ -55,6 +55,14 @@ public static class BackendWebHost
 
         app.MapPost("/Client/{operation}", (HttpContext http, string operation) =>
             ClientEndpoint.HandleAsync(http, backend, operation));
+        app.MapMethods("/Content/{**key}", ["GET", "HEAD"], (HttpContext http, string? key) =>
+            ContentEndpoint.HandleAsync(http, backend, key));
+        // Content links name the address the server listens on (unless the settings give another).
+        app.Lifetime.ApplicationStarted.Register(() =>
+        {
+            if (app.Urls.FirstOrDefault() is { } address && Uri.TryCreate(address, UriKind.Absolute, out var uri))
+                backend.Content.UseListeningAddress(uri);
+        });
         app.MapFallback((HttpContext http) => ClientEndpoint.HandleAsync(http, backend, ""));
         return app;
     }

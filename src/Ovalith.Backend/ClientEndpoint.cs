@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using Ovalith.Backend.Core;
+using Ovalith.Backend.Core.Pipeline;
 
 namespace Ovalith.Backend;
 
@@ -19,8 +20,11 @@ internal static class ClientEndpoint
         {
             var headers = http.Request.Headers;
             var ticket = headers.TryGetValue("X-Authorization", out var values) ? values.ToString() : null;
+            var origin = headers.TryGetValue(RequestOrigin.TestCountryHeader, out var country)
+                ? new RequestOrigin(country.ToString())
+                : RequestOrigin.Unknown;
             var response = await backend.HandleAsync(operation, ticket, http.Request.ContentType,
-                buffer.AsMemory(0, length), http.RequestAborted);
+                buffer.AsMemory(0, length), origin, http.RequestAborted);
             await WriteAsync(http, response);
         }
         finally

@@ -14,13 +14,21 @@ public sealed record ServerOptions
 
     public string TitlePath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Title", "title.json");
 
+    /// <summary>The folder of the title's downloadable content (GetContentDownloadUrl).</summary>
+    public static string DefaultContentDirectory => Path.Combine("data", "content");
+
     /// <summary>Listening on an address outside the loopback range is refused unless this is set.</summary>
     public bool AllowRemote { get; init; }
 
     public bool ShowHelp { get; init; }
 
     /// <summary>The server's defaults: request log lines on, player data over 8 files.</summary>
-    public BackendSettings Settings { get; init; } = new() { LogRequests = true, PlayerDataShards = 8 };
+    public BackendSettings Settings { get; init; } = new()
+    {
+        LogRequests = true,
+        PlayerDataShards = 8,
+        ContentDirectory = DefaultContentDirectory,
+    };
 
     /// <summary>Every option, for parsing and for --help: name, value placeholder (null for a flag), description.</summary>
     internal static IReadOnlyList<(string Name, string? Value, string Description)> Table { get; } =
@@ -28,6 +36,8 @@ public sealed record ServerOptions
         ("--urls", "URLS", $"Addresses to listen on, separated by ';' (default {DefaultUrls}). Loopback only unless --allow-remote."),
         ("--db", "FILE", "SQLite database file, created if missing (default data/ovalith-backend.db)."),
         ("--title", "FILE", "Title configuration imported at every start (default Title/title.json beside the server)."),
+        ("--content", "DIR", "Folder of the downloadable content that GetContentDownloadUrl links to (default data/content)."),
+        ("--content-url", "URL", "Address content links start with (default: the first address listened on)."),
         ("--session-hours", "HOURS", "Lifetime of a session ticket in hours (default 24)."),
         ("--max-keys", "N", "Most player-data keys one update may write or remove (default 10)."),
         ("--max-key-length", "N", "Longest player-data key in characters (default 128)."),
@@ -99,6 +109,8 @@ public sealed record ServerOptions
                     case "--urls": options = options with { Urls = NonEmpty(arg, value) }; break;
                     case "--db": options = options with { DatabasePath = NonEmpty(arg, value) }; break;
                     case "--title": options = options with { TitlePath = NonEmpty(arg, value) }; break;
+                    case "--content": settings = settings with { ContentDirectory = NonEmpty(arg, value) }; break;
+                    case "--content-url": settings = settings with { ContentBaseUrl = BaseUrl(arg, value) }; break;
                     case "--session-hours": settings = settings with { SessionLifetime = TimeSpan.FromHours(Number(arg, value, 0.001, 24 * 366)) }; break;
                     case "--max-keys": settings = settings with { MaxKeysPerUpdate = Integer(arg, value, 1, 10_000) }; break;
                     case "--max-key-length": settings = settings with { MaxKeyLength = Integer(arg, value, 1, 100_000) }; break;
@@ -126,6 +138,11 @@ public sealed record ServerOptions
 
     private static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException($"Option {option} needs a non-empty value.") : value;
+
+    private static Uri BaseUrl(string option, string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Query)
+            ? uri
+            : throw new FormatException($"Option {option} needs an http:// or https:// address without a query, not \"{value}\".");
 
     private static int Integer(string option, string value, int min, int max) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max

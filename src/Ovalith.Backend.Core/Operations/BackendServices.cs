@@ -1,4 +1,5 @@
 using Ovalith.Backend.Core.Accounts;
+using Ovalith.Backend.Core.Content;
 using Ovalith.Backend.Core.Sessions;
 using Ovalith.Backend.Core.Storage;
 using Ovalith.Backend.Core.Title;
@@ -9,8 +10,9 @@ namespace Ovalith.Backend.Core.Operations;
 public sealed class BackendServices
 {
     public BackendServices(BackendSettings settings, IBackendStore store, LoadedTitle title,
-        SessionAuthenticator sessions, CredentialService credentials)
+        SessionAuthenticator sessions, CredentialService credentials, ContentLinks content)
     {
+        Content = content;
         Settings = settings;
         Store = store;
         Title = title;
@@ -23,4 +25,5 @@ public sealed class BackendServices
     public LoadedTitle Title { get; }
     public SessionAuthenticator Sessions { get; }
     public CredentialService Credentials { get; }
+    public ContentLinks Content { get; }
 }

@@ -1,13 +1,18 @@
+using Ovalith.Backend.Core.Operations.Account;
+using Ovalith.Backend.Core.Operations.Content;
 using Ovalith.Backend.Core.Operations.Diagnostics;
+using Ovalith.Backend.Core.Operations.Friends;
 using Ovalith.Backend.Core.Operations.Login;
 using Ovalith.Backend.Core.Operations.PlayerData;
+using Ovalith.Backend.Core.Operations.Push;
 using Ovalith.Backend.Core.Operations.TitleData;
 
 namespace Ovalith.Backend.Core.Operations;
 
 /// <summary>
 /// The table of the Client operations this backend answers. A new operation is one class (in the folder of its
-/// area: Login/, PlayerData/, TitleData/, later Statistics/, Economy/, Account/, ...) and one line here.
+/// area: Login/, PlayerData/, TitleData/, Account/, Friends/, Push/, Content/, later Statistics/, Economy/, ...) and
+/// one line here.
 /// </summary>
 public static class ClientOperations
 {
@@ -31,6 +36,28 @@ public static class ClientOperations
         // Title-wide data
         registry.Add(new GetTitleDataOperation(services));
         registry.Add(new GetPublisherDataOperation(services));
+
+        // Account and profile
+        registry.Add(new UpdateUserTitleDisplayNameOperation(services));
+        registry.Add(new AddUsernamePasswordOperation(services));
+        registry.Add(new AddOrUpdateContactEmailOperation(services));
+        registry.Add(new RemoveContactEmailOperation(services));
+        registry.Add(new GetAccountInfoOperation(services));
+        registry.Add(new GetPlayerProfileOperation(services));
+
+        // Friends
+        registry.Add(new AddFriendOperation(services));
+        registry.Add(new RemoveFriendOperation(services));
+        registry.Add(new GetFriendsListOperation(services));
+        registry.Add(new SetFriendTagsOperation(services));
+
+        // Push registration
+        registry.Add(new RegisterForIOSPushNotificationOperation(services));
+        registry.Add(new AndroidDevicePushNotificationRegistrationOperation(services));
+
+        // News and content
+        registry.Add(new GetTitleNewsOperation(services));
+        registry.Add(new GetContentDownloadUrlOperation(services));
 
         if (services.Settings.EnableNoopOperation)
             registry.Add(new NoopOperation());

@@ -30,14 +30,14 @@ internal sealed class RequestPipeline
     }
 
     public async Task<BackendResponse> HandleAsync(string operationName, string? xAuthorization, string? contentType,
-        ReadOnlyMemory<byte> body, CancellationToken ct)
+        ReadOnlyMemory<byte> body, RequestOrigin origin, CancellationToken ct)
     {
         var started = Stopwatch.GetTimestamp();
         BackendResponse response;
         string? errorName = null;
         try
         {
-            var outcome = await RunAsync(operationName, xAuthorization, contentType, body, ct);
+            var outcome = await RunAsync(operationName, xAuthorization, contentType, body, origin, ct);
             if (outcome.Error is { } error)
             {
                 errorName = error.Code.ToString();
@@ -71,7 +71,7 @@ internal sealed class RequestPipeline
     }
 
     private async Task<OperationOutcome> RunAsync(string operationName,
-        string? xAuthorization, string? contentType, ReadOnlyMemory<byte> body, CancellationToken ct)
+        string? xAuthorization, string? contentType, ReadOnlyMemory<byte> body, RequestOrigin origin, CancellationToken ct)
     {
         if (!_operations.TryGet(operationName, out var operation))
             return ApiErrors.UnknownOperation(operationName);
@@ -102,7 +102,7 @@ internal sealed class RequestPipeline
             if (wait > 0) return ApiErrors.RateLimited(wait);
         }
 
-        return await operation.ExecuteAsync(request!, new OperationContext(caller, now), ct);
+        return await operation.ExecuteAsync(request!, new OperationContext(caller, now, origin.CountryCode(_settings)), ct);
     }
 
     /// <summary>The server's time for one call, in whole milliseconds (the precision the store keeps).</summary>

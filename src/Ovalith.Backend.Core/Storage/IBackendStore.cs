@@ -3,8 +3,8 @@ using Ovalith.Backend.Core.Title;
 namespace Ovalith.Backend.Core.Storage;
 
 /// <summary>
-/// The backend's persistent state: accounts and their links and credentials, sessions, player data, title
-/// configuration. Each write method is atomic and durable once its task completes. SQLite is the one store now;
+/// The backend's persistent state: accounts and their links, credentials, display names and friends, sessions,
+/// push registrations, player data, title configuration. Each write method is atomic and durable once its task completes. SQLite is the one store now;
 /// another database implements the same contract.
 /// </summary>
 public interface IBackendStore : IAsyncDisposable
@@ -34,6 +34,43 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>Gives an account a user name, e-mail address and password hash.</summary>
     Task<CredentialWriteResult> SetCredentialsAsync(AccountRef account, string? username, string? email,
         string passwordHash, CancellationToken ct);
+
+    /// <summary>
+    /// Gives an account credentials only if it has none yet: <see cref="CredentialWriteResult.AccountHasCredentials"/>
+    /// otherwise, and nothing is changed.
+    /// </summary>
+    Task<CredentialWriteResult> AddCredentialsAsync(AccountRef account, string username, string email,
+        string passwordHash, CancellationToken ct);
+
+    /// <summary>The account the identifier names, with all the store knows of it; null when there is none.</summary>
+    Task<AccountDetails?> FindAccountDetailsAsync(AccountLookup lookup, CancellationToken ct);
+
+    /// <summary>Sets an account's display name unless another account has the same <paramref name="key"/>.</summary>
+    Task<DisplayNameWriteResult> SetDisplayNameAsync(long accountId, string displayName, string key, CancellationToken ct);
+
+    /// <summary>Sets (or, with null, removes) an account's contact e-mail address.</summary>
+    Task SetContactEmailAsync(long accountId, string? email, CancellationToken ct);
+
+    /// <summary>Adds <paramref name="friendId"/> to the friends list of <paramref name="accountId"/>.</summary>
+    Task<FriendAddResult> AddFriendAsync(long accountId, long friendId, DateTime now, CancellationToken ct);
+
+    /// <summary>Removes a friend; false when it was not on the list.</summary>
+    Task<bool> RemoveFriendAsync(long accountId, long friendId, CancellationToken ct);
+
+    /// <summary>Replaces a friend's tags; false when it is not on the list.</summary>
+    Task<bool> SetFriendTagsAsync(long accountId, long friendId, IReadOnlyList<string> tags, CancellationToken ct);
+
+    /// <summary>An account's friends, in the order they were added.</summary>
+    Task<IReadOnlyList<FriendRecord>> ReadFriendsAsync(long accountId, CancellationToken ct);
+
+    /// <summary>Keeps a device's push registration, replacing the account's earlier one of the same platform.</summary>
+    Task RegisterPushAsync(long accountId, PushRegistration registration, CancellationToken ct);
+
+    /// <summary>
+    /// The secret content links are signed with: made from the OS CSPRNG by the first call on a new database and kept
+    /// in it, so that links stay valid across restarts.
+    /// </summary>
+    Task<byte[]> GetOrCreateContentLinkSecretAsync(CancellationToken ct);
 
     /// <summary>The session stored under this ticket hash, expired or not; null when there is none.</summary>
     Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct);

@@ -21,8 +21,11 @@ public enum CredentialKind
 /// <summary>A login through a linked identity.</summary>
 public sealed record LinkedLogin(LinkKind Kind, string Identifier, bool CreateAccount, DateTime Now);
 
-/// <summary>A session to store with a login: only the hash of its ticket is kept.</summary>
-public sealed record NewSession(byte[] TicketHash, DateTime CreatedAt, DateTime ExpiresAt);
+/// <summary>
+/// A session to store with a login: only the hash of its ticket is kept. <paramref name="CountryCode"/> is where
+/// the login came from, recorded as the account's latest location ("ZZ": not known).
+/// </summary>
+public sealed record NewSession(byte[] TicketHash, DateTime CreatedAt, DateTime ExpiresAt, string CountryCode = "ZZ");
 
 /// <summary>The outcome of a successful login.</summary>
 public sealed record LoginRecord(AccountRef Account, bool NewlyCreated, DateTime? PreviousLogin);
@@ -36,6 +39,9 @@ public enum CredentialWriteResult
     Stored,
     UsernameTaken,
     EmailTaken,
+
+    /// <summary>Only for <see cref="IBackendStore.AddCredentialsAsync"/>: the account already has credentials.</summary>
+    AccountHasCredentials,
 }
 
 public enum LinkResult

@@ -15,7 +15,7 @@ internal sealed class SessionOpener
     public async Task<OperationOutcome> LinkedAsync(LinkKind kind, string identifier, bool createAccount,
         OperationContext context, CancellationToken ct)
     {
-        var (ticket, session) = _services.Sessions.Issue(context.Now);
+        var (ticket, session) = Issue(context);
         var login = await _services.Store.LoginWithLinkAsync(new LinkedLogin(kind, identifier, createAccount, context.Now), session, ct);
         if (login is null) return ApiErrors.AccountNotFound();
         return Opened(login, ticket, session, context);
@@ -24,9 +24,16 @@ internal sealed class SessionOpener
     /// <summary>Login of an account whose credentials were checked.</summary>
     public async Task<OperationOutcome> AccountAsync(AccountRef account, OperationContext context, CancellationToken ct)
     {
-        var (ticket, session) = _services.Sessions.Issue(context.Now);
+        var (ticket, session) = Issue(context);
         var login = await _services.Store.LoginAccountAsync(account, session, ct);
         return Opened(login, ticket, session, context);
+    }
+
+    /// <summary>A new session for this login, recording where it came from.</summary>
+    private (string Ticket, NewSession Session) Issue(OperationContext context)
+    {
+        var (ticket, session) = _services.Sessions.Issue(context.Now);
+        return (ticket, session with { CountryCode = context.CountryCode });
     }
 
     private OperationOutcome Opened(LoginRecord login, string ticket, NewSession session, OperationContext context)

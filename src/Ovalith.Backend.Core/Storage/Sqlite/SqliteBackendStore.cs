@@ -17,7 +17,7 @@ namespace Ovalith.Backend.Core.Storage.Sqlite;
 /// folded back into the files by <see cref="SqliteCheckpointer"/>, off the writers' path. Every statement is
 /// parameterised.
 /// </summary>
-public sealed class SqliteBackendStore : IBackendStore
+public sealed partial class SqliteBackendStore : IBackendStore
 {
     private const int TitleDataScope = 0;
     private const int PublisherDataScope = 1;
@@ -138,6 +138,7 @@ public sealed class SqliteBackendStore : IBackendStore
                     insert.ExecuteNonQuery();
                 }
             }
+            ImportNews(context, title);
             return true;
         }, ct);
 
@@ -160,7 +161,11 @@ public sealed class SqliteBackendStore : IBackendStore
                 target[reader.GetString(1)] = reader.GetString(2);
             }
         }
-        return new TitleConfiguration(titleId, titleData, publisherData);
+        return new TitleConfiguration(titleId, titleData, publisherData)
+        {
+            News = await LoadNewsAsync(connection, transaction, ct).ConfigureAwait(false),
+            BlockedDisplayNameWords = await LoadBlockedWordsAsync(connection, transaction, ct).ConfigureAwait(false),
+        };
     }
 
     // ---- accounts, logins, sessions ------------------------------------------------------------------------
@@ -239,8 +244,9 @@ public sealed class SqliteBackendStore : IBackendStore
 
     private static void RecordLogin(SqliteWriteContext context, long accountId, NewSession session)
     {
-        var update = context.Command("UPDATE accounts SET last_login_at = $now WHERE id = $id");
+        var update = context.Command("UPDATE accounts SET last_login_at = $now, last_login_country = $country WHERE id = $id");
         update.Parameters.AddWithValue("$now", SqliteTime.ToDb(session.CreatedAt));
+        update.Parameters.AddWithValue("$country", session.CountryCode);
         update.Parameters.AddWithValue("$id", accountId);
         update.ExecuteNonQuery();
 

@@ -1,0 +1,106 @@
+using Ovalith.Engine;
+
+namespace Ovalith.Game.Screens;
+
+/// <summary>
+/// Pictures of light drawn in memory once and shared by every screen that shows them: a soft glowing disc, a
+/// four-pointed sparkle, and the frames of a burst of light rays. They are white, with the shape in their alpha, so an
+/// image tints them to any colour.
+/// </summary>
+public static class GlowArt
+{
+    /// <summary>How many rays the burst has.</summary>
+    public const int RayCount = 16;
+
+    /// <summary>How many frames turn the burst by one ray's width; shown in turn (and blended) they make it spin.</summary>
+    public const int RayFrames = 8;
+
+    private static readonly object Gate = new();
+    private static Sprite? _disc;
+    private static Sprite? _sparkle;
+    private static Sprite[]? _rays;
+
+    /// <summary>A disc that is opaque in its middle and fades smoothly to nothing at its edge.</summary>
+    public static Sprite Disc()
+    {
+        lock (Gate) return _disc ??= Make(128, "glow-disc", (x, y) =>
+        {
+            var r2 = x * x + y * y;
+            if (r2 >= 1) return 0;
+            var t = 1 - r2;
+            return t * t;
+        });
+    }
+
+    /// <summary>A four-pointed star with a bright core: the glint of a sparkle.</summary>
+    public static Sprite Sparkle()
+    {
+        lock (Gate) return _sparkle ??= Make(96, "sparkle", (x, y) =>
+        {
+            var ax = MathF.Abs(x);
+            var ay = MathF.Abs(y);
+            // Two thin arms that taper to their tips, and a round glow at the centre.
+            var armH = MathF.Max(0, 1 - ax) * MathF.Exp(-ay * ay / (0.004f + 0.02f * (1 - ax) * (1 - ax)));
+            var armV = MathF.Max(0, 1 - ay) * MathF.Exp(-ax * ax / (0.004f + 0.02f * (1 - ay) * (1 - ay)));
+            var core = MathF.Exp(-(x * x + y * y) / 0.03f);
+            return MathF.Min(1, MathF.Max(armH, armV) + core);
+        });
+    }
+
+    /// <summary>
+    /// The frames of the ray burst: frame k is the burst turned by k ÷ <see cref="RayFrames"/> of one ray's width, so
+    /// that showing them in a loop turns it without end.
+    /// </summary>
+    public static IReadOnlyList<Sprite> Rays()
+    {
+        lock (Gate)
+        {
+            if (_rays is not null) return _rays;
+            var frames = new Sprite[RayFrames];
+            for (var k = 0; k < RayFrames; k++)
+            {
+                var turn = k / (float)RayFrames * MathF.Tau / RayCount;
+                frames[k] = Make(384, "rays-" + k, (x, y) => RayAlpha(x, y, turn));
+            }
+            return _rays = frames;
+        }
+    }
+
+    private static float RayAlpha(float x, float y, float turn)
+    {
+        var r = MathF.Sqrt(x * x + y * y);
+        if (r >= 1) return 0;
+        var wave = 0.5f + 0.5f * MathF.Cos((MathF.Atan2(y, x) - turn) * RayCount);
+        var ray = SmoothStep(0.45f, 0.9f, wave);
+        var fade = (1 - r) * (1 - r);
+        // The rays fade in from a little way out of the centre, where the glowing disc takes over.
+        var inner = SmoothStep(0.02f, 0.18f, r);
+        return ray * fade * inner;
+    }
+
+    /// <summary>0 below <paramref name="a"/>, 1 above <paramref name="b"/>, a smooth ramp between.</summary>
+    public static float SmoothStep(float a, float b, float v)
+    {
+        var t = Math.Clamp((v - a) / (b - a), 0, 1);
+        return t * t * (3 - 2 * t);
+    }
+
+    /// <summary>A white square picture whose alpha at each pixel is <paramref name="alpha"/> of the pixel's centre,
+    /// in coordinates from -1 to 1 across the picture.</summary>
+    public static Sprite Make(int size, string name, Func<float, float, float> alpha)
+    {
+        var pixels = new byte[size * size * 4];
+        for (var py = 0; py < size; py++)
+        {
+            var y = (py + 0.5f) / size * 2 - 1;
+            for (var px = 0; px < size; px++)
+            {
+                var x = (px + 0.5f) / size * 2 - 1;
+                var i = (py * size + px) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(Math.Clamp(alpha(x, y), 0, 1) * 255 + 0.5f);
+            }
+        }
+        return Sprite.FromTexture(Texture.FromPixels(size, size, pixels, name));
+    }
+}
