@@ -326,22 +326,7 @@ public class DataManager : SingletonScriptableObject<DataManager>
         return new T();
     }
 
-    /// <summary>Calls every subscriber in subscription order; one that throws is logged and the rest still run.</summary>
-    private static void Raise(OnAction? handlers, string name)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((OnAction)handler)();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"DataManager.{name}: a subscriber failed: {e}");
-            }
-        }
-    }
+    private static void Raise(OnAction? handlers, string name) => SafeEvent.Raise(handlers, "DataManager." + name, static h => h());
 
     /// <summary>For tests: forgets every subscriber and returns the static state to that of a new process.</summary>
     internal static void ResetStaticState()

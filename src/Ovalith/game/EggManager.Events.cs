@@ -20,35 +20,8 @@ public partial class EggManager
     /// Calls every subscriber in subscription order. One that throws is logged and the others still run, so a
     /// failing screen cannot leave the egg engine half-way through a hatch or a selection.
     /// </summary>
-    private static void Raise<T>(Action<T>? handlers, T arg, string name)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<T>)handler)(arg);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"EggManager.{name}: a subscriber failed: {e}");
-            }
-        }
-    }
+    private static void Raise<T>(Action<T>? handlers, T arg, string name) => SafeEvent.Raise(handlers, arg, "EggManager." + name);
 
     private static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 arg1, T2 arg2, string name)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<T1, T2>)handler)(arg1, arg2);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"EggManager.{name}: a subscriber failed: {e}");
-            }
-        }
-    }
+        => SafeEvent.Raise(handlers, arg1, arg2, "EggManager." + name);
 }

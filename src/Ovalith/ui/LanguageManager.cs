@@ -139,23 +139,8 @@ public partial class LanguageManager : SingletonScriptableObject<LanguageManager
         }
     }
 
-    /// <summary>Calls every subscriber in subscription order; one that throws is logged and the rest still run.</summary>
     private static void RaiseLanguageChanged()
-    {
-        var handlers = onLanguageChanged;
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((OnAction)handler)();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"LanguageManager.onLanguageChanged: a subscriber failed: {e}");
-            }
-        }
-    }
+        => SafeEvent.Raise(onLanguageChanged, "LanguageManager.onLanguageChanged", static h => h());
 
     /// <summary>For tests: how many subscribers the language event has.</summary>
     internal static int LanguageChangedSubscribers => onLanguageChanged?.GetInvocationList().Length ?? 0;

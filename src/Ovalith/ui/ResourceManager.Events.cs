@@ -19,37 +19,7 @@ public partial class ResourceManager
     /// <summary>Raised by every banner check: whether the screen now shown wants the advertising banner.</summary>
     public event Action<bool>? onBannerShow;
 
-    /// <summary>Calls every subscriber in subscription order; one that throws is logged and the others still run,
-    /// so a failing screen cannot leave the navigation half-way through a change.</summary>
-    private static void Raise(Action? handlers, string name)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"ResourceManager.{name}: a subscriber failed: {e}");
-            }
-        }
-    }
+    private static void Raise(Action? handlers, string name) => SafeEvent.Raise(handlers, "ResourceManager." + name);
 
-    private static void Raise<T>(Action<T>? handlers, T arg, string name)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<T>)handler)(arg);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"ResourceManager.{name}: a subscriber failed: {e}");
-            }
-        }
-    }
+    private static void Raise<T>(Action<T>? handlers, T arg, string name) => SafeEvent.Raise(handlers, arg, "ResourceManager." + name);
 }
