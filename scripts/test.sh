@@ -9,8 +9,9 @@ if ! command -v dotnet >/dev/null 2>&1; then
   exit 1
 fi
 
-if [ -x scripts/ensure-display.sh ] || [ -f scripts/ensure-display.sh ]; then
-  bash scripts/ensure-display.sh
+# Xvfb for the window tests; without it (and without root to install it) those tests are skipped.
+if ! bash scripts/ensure-display.sh; then
+  echo "warning: Xvfb is not available; the window tests will be skipped" >&2
 fi
 
 log="$(mktemp)"
