@@ -62,5 +62,5 @@ public sealed class DisplayNameTests
     }
 
     private static string TestTitleWithBlockedWords(params string[] words) =>
-        TestTitle.Json().TrimEnd('}') + ",\"BlockedDisplayNameWords\":" + System.Text.Json.JsonSerializer.Serialize(words) + "}";
+        TestTitle.Json()[..^1] + ",\"BlockedDisplayNameWords\":" + System.Text.Json.JsonSerializer.Serialize(words) + "}";
 }

@@ -42,7 +42,7 @@ public sealed partial class SqliteBackendStore
         await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
         await using var select = ReadCommand(connection, null,
             $"SELECT {DetailsColumns}, f.tags, f.added_at FROM friends f JOIN accounts a ON a.id = f.friend_id " +
-            "LEFT JOIN account_credentials c ON c.account_id = a.id WHERE f.account_id = $account ORDER BY f.added_at, a.playfab_id");
+            "LEFT JOIN account_credentials c ON c.account_id = a.id WHERE f.account_id = $account ORDER BY f.added_at, f.rowid");
         select.Parameters.AddWithValue("$account", accountId);
         await using var reader = await select.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await reader.ReadAsync(ct).ConfigureAwait(false))

@@ -24,7 +24,7 @@ public static class ChooseEggPanelTemplate
     private static readonly DinosaurType[] RowGroups =
         [DinosaurType.Hervivoro, DinosaurType.Acuatico, DinosaurType.Volador, DinosaurType.Carnivoro, DinosaurType.Acuatico];
 
-    public static Template Create() => new(Name, ui: true, Build);
+    public static Template Create() => new(Name, ui: true, Ovalith.Game.Screens.ChooseEggScreen.Build);
 
     private static void Build(GameObject root)
     {

@@ -14,6 +14,7 @@ internal static class SchemaMigrator
     [
         new Migration001InitialSchema(),
         new Migration002AccountsFriendsNews(),
+        new Migration003OrderedFriends(),
     ];
 
     /// <summary>The history of every player-data database.</summary>

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Ovalith.Engine;
+using Ovalith.UI;
+using Ovalith.UI.Screens;
+
+namespace Ovalith.Game.Screens;
+
+/// <summary>
+/// Builds the main egg screen into a menu's root: in the world, the warm backdrop, the tap area and the place where
+/// each egg's habitat and egg view go; on the menu's canvas, the rarity ribbon and the countdown above the space kept
+/// for the egg, and the layer of floating damage numbers; and the <see cref="EggMenuUI"/> that runs it all.
+/// Everything drawn over the egg area lets touches through to the tap area.
+/// </summary>
+public static class EggMenuScreen
+{
+    public const string WorldName = "EggWorld", EggAreaName = "EggArea", CountdownName = "Countdown", TimerName = "Timer";
+    public const string RibbonName = "RarityRibbon", RarityLabelName = "RarityLabel", DamageTextsName = "DamageTexts";
+
+    /// <summary>Where the countdown's digits come from: big, white with a dark outline, readable on every habitat.</summary>
+    public const float TimerSize = 210;
+
+    public static readonly Color TimerOutline = Color.FromHex("#2E1F47");
+
+    /// <param name="root">The menu's root, with its canvas.</param>
+    /// <param name="column">The menu's content column (canvas units of the reference screen).</param>
+    public static EggMenuUI Build(GameObject root, RectTransform column)
+    {
+        // ── World: the backdrop, the tap area and the habitat of the egg in progress ──
+        var world = new GameObject(WorldName, parent: root.Transform);
+        HabitatBackground.AddBackdrop(world.Transform, "Backdrop", null, HabitatBackground.BackdropOrder);
+        TapArea.Create(world.Transform);
+        var habitats = new GameObject("Habitat", parent: world.Transform);
+
+        // ── Canvas: the rarity, the countdown, the egg's place ──
+        var ribbon = UIFactory.CreatePanel(column, Theme.RarityColours[0], RibbonName, 45);
+        ribbon.RaycastTarget = false;
+        ribbon.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(440, 90), offset: new Vector2(0, 236));
+        var rarity = Theme.CreateText(ribbon.Transform, RarityLabelName, 50, Theme.OnColour, TextIds.Common);
+        rarity.RectTransform.Stretch(24, 0, 24, 0);
+        rarity.BestFit = true;
+        rarity.MinSize = 24;
+        rarity.MaxSize = 50;
+
+        var countdown = GameObject.CreateUI(CountdownName, column).RectTransform!;
+        countdown.Place(new Vector2(0.5f, 0), new Vector2(900, 270), offset: new Vector2(0, 340));
+        var plate = Theme.CreateInset(countdown, "TimerPlate", new Color(0.1f, 0.08f, 0.2f, 0.26f), 70);
+        plate.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 230));
+        var digits = GameObject.CreateUI("TimerDigits", countdown).RectTransform!;
+        digits.Stretch(0, 0, 0, 0);
+        var outlined = OutlinedText.Create(digits, TimerName, TimerSize, Theme.OnColour, TimerOutline, outline: 9, shadow: 10,
+            TimerOutline.WithAlpha(0.4f));
+        var timer = outlined.face!;
+        timer.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        timer.BestFit = true;
+        timer.MinSize = 90;
+        timer.MaxSize = TimerSize;
+        outlined.Restyle();
+        digits.GameObject.AddComponent(new PulseOnChange { text = timer });
+
+        var eggArea = GameObject.CreateUI(EggAreaName, column).RectTransform!;
+        eggArea.Place(new Vector2(0.5f, 0.64f), new Vector2(560, 700));
+
+        // ── Canvas, on top: the damage numbers, over the whole screen ──
+        var texts = GameObject.CreateUI(DamageTextsName, root.Transform).RectTransform!;
+        texts.Stretch();
+
+        // ── Over everything on the menu: the swipe hint and the hatch reveal ──
+        EggMenuOverlays.AddTo(root);
+
+        return root.AddComponent(new EggMenuUI
+        {
+            timer = timer,
+            backgrounds = HabitatBackground.CreateAll(eggArea),
+            container = habitats.Transform,
+            damageText = DamageNumber.CreateTemplate(),
+            textsContainer = texts,
+            countdown = countdown.GameObject,
+            rarityRibbon = ribbon,
+            rarityLabel = rarity.GetComponent<LocalisedText>(),
+            rarityColours = Theme.RarityColours,
+        });
+    }
+}

@@ -1,0 +1,70 @@
+using Ovalith.Engine;
+using Ovalith.Game;
+using Ovalith.Game.Screens;
+
+namespace Ovalith.Tests.Game.Screens;
+
+public class DinoHatchUITests
+{
+    [Fact]
+    public void The_reveal_shows_the_hatched_dinosaur_and_continue_is_ignored_in_its_first_second()
+    {
+        using var w = new HatchScreensWorld();
+        var reveal = w.Reveal;
+        Assert.False(reveal.dinoInfo!.ActiveSelf);
+
+        var dinosaur = w.Hatch();
+        Assert.True(reveal.dinoInfo.ActiveInHierarchy);
+        Assert.Equal(dinosaur.Name, reveal.title!.Value);
+        Assert.Same(dinosaur, reveal.HatchedDino);
+
+        // Within the first second neither the button nor a tap on the veil leads on.
+        w.Host.Run(0.5f);
+        w.TapButton(w.Menu, DinoHatchScreen.ContinueButtonName);
+        w.TapOn(reveal.dinoInfo.ChildNamed("Veil"));
+        w.Host.Run(0.2f);
+        Assert.True(reveal.dinoInfo.ActiveSelf);
+        Assert.Equal("", w.Nav.GetCurrentPanel());
+
+        w.Host.Run(0.4f);
+        w.TapButton(w.Menu, DinoHatchScreen.ContinueButtonName);
+        Assert.False(reveal.dinoInfo.ActiveSelf);
+        Assert.True(w.ChoiceShown);
+        Assert.False(reveal.CanContinue);
+    }
+
+    [Theory]
+    [InlineData(6, 0)]
+    [InlineData(7, 1)]
+    public void Continuing_asks_for_an_interstitial_once_more_than_six_dinosaurs_are_collected(int collectedAfterHatch, int interstitials)
+    {
+        using var w = new HatchScreensWorld(collectedCommon: collectedAfterHatch - 1);
+        w.Hatch();
+        Assert.Equal(collectedAfterHatch, w.Eggs.EggsHatched());
+
+        w.Host.Run(1.1f);
+        w.Reveal.Continue();
+        Assert.Equal(interstitials, w.Ads.interstitialRequests);
+        Assert.True(w.ChoiceShown);
+    }
+
+    [Fact]
+    public void Share_shares_the_dinosaur_just_revealed_and_nothing_before_a_reveal()
+    {
+        using var w = new HatchScreensWorld();
+        w.Reveal.ShareDinoHatched();
+        Assert.DoesNotContain(w.World.Logs.Lines, l => l.Message.StartsWith("Share requested"));
+
+        var dinosaur = w.Hatch();
+        w.Host.Run(1.1f);
+        w.TapButton(w.Menu, DinoHatchScreen.ShareButtonName);
+        Assert.Contains(w.World.Logs.Lines, l => l.Message == "Share requested: " + dinosaur.Name);
+        Assert.True(w.Reveal.dinoInfo!.ActiveSelf);
+    }
+}
+
+internal static class TestObjects
+{
+    /// <summary>The direct child named <paramref name="name"/>.</summary>
+    public static GameObject ChildNamed(this GameObject parent, string name) => parent.Transform.Find(name)!.GameObject;
+}
