@@ -92,7 +92,16 @@ public static class GameLauncher
         Console.CancelKeyPress += interrupt;
         try
         {
-            GameBootstrap.Build(runtime, options);
+            try
+            {
+                GameBootstrap.Build(runtime, options);
+            }
+            catch (ArgumentException e) when (options.BackendUrl is not null)
+            {
+                // The backend address parsed but cannot be used (for example plain http to another machine).
+                Console.Error.WriteLine($"Ovalith: --backend: {e.Message}");
+                return 2;
+            }
             var code = run();
             GameBootstrap.Shutdown();
             Log.Info($"Ovalith stopped (exit code {code}).");

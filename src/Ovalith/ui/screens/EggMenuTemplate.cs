@@ -29,7 +29,8 @@ public static class EggMenuTemplate
             () => ResourceManager.Instance?.ManagePanelAlt(ShopPanelTemplate.Name), TextIds.Shop, size: new Vector2(300, 130), textSize: 46);
         shop.RectTransform.Place(new Vector2(1, 0), new Vector2(300, 130), offset: new Vector2(-Theme.Margin, 56));
 
-        // The egg, its habitat, the countdown and the damage numbers.
+        // The egg, its habitat, the countdown and the damage numbers; over them, the swipe hint and the hatch reveal.
         EggMenuScreen.Build(root, column);
+        EggMenuOverlays.AddTo(root);
     }
 }

@@ -21,14 +21,15 @@ public static class ChooseEggPages
 
     public static Template Plain() => new("Page", ui: true, root =>
     {
-        var well = Theme.CreateInset(root.Transform, "Well", Theme.CardInset, 44);
+        var body = Body(root);
+        var well = Theme.CreateInset(body, "Well", Theme.CardInset, 44);
         well.RectTransform.Stretch(20, 20, 20, 20);
-        AddGrid(root, Columns, 1);
+        AddGrid(root, body, Columns, 1);
     });
 
     public static Template Legendary() => new("LegendaryPage", ui: true, root =>
     {
-        var t = root.Transform;
+        var t = Body(root);
         var gold = Color.FromHex("#FFC83D");
         Layer(t, "Glow3", gold with { A = 0.12f }, 4, 60);
         Layer(t, "Glow2", gold with { A = 0.2f }, 10, 54);
@@ -48,12 +49,12 @@ public static class ChooseEggPages
             AddSparkle(t, c, at, 96, Color.FromHex("#FFF3B0"), 1.8f + 0.3f * i, i * 0.27f);
         }
         AddSparkle(t, new Vector2(0.5f, 0), new Vector2(0, 22), 70, Color.White, 2.2f, 0.6f);
-        AddGrid(root, Columns, 1);
+        AddGrid(root, t, Columns, 1);
     });
 
     public static Template Mythic() => new("MythicPage", ui: true, root =>
     {
-        var t = root.Transform;
+        var t = Body(root);
         var glow = Color.FromHex("#C86BFF");
         Layer(t, "Glow3", glow with { A = 0.14f }, 4, 60);
         Layer(t, "Glow2", glow with { A = 0.22f }, 10, 54);
@@ -78,7 +79,7 @@ public static class ChooseEggPages
                 1.5f + 0.35f * i, i * 0.31f % 1f);
         }
         // Four dinosaurs: a two-by-two grid of larger cells.
-        AddGrid(root, 2, 1.3f);
+        AddGrid(root, t, 2, 1.3f);
     });
 
     /// <summary>One dinosaur's cell: its icon, its short name, its group's colour strip, on a rounded card.</summary>
@@ -132,10 +133,18 @@ public static class ChooseEggPages
         image.RaycastTarget = false;
     });
 
-    /// <summary>The page's grid of cells, centred, <paramref name="columns"/> wide, drawn at <paramref name="scale"/>.</summary>
-    private static void AddGrid(GameObject page, int columns, float scale)
+    /// <summary>The page's one child, holding all it shows (switched off while the page is out of sight).</summary>
+    private static RectTransform Body(GameObject page)
     {
-        var grid = GameObject.CreateUI("Grid", page.Transform).RectTransform!;
+        var body = GameObject.CreateUI("Body", page.Transform).RectTransform!;
+        body.Stretch();
+        return body;
+    }
+
+    /// <summary>The page's grid of cells, centred, <paramref name="columns"/> wide, drawn at <paramref name="scale"/>.</summary>
+    private static void AddGrid(GameObject page, Transform body, int columns, float scale)
+    {
+        var grid = GameObject.CreateUI("Grid", body).RectTransform!;
         grid.Place(new Vector2(0.5f, 0.5f), PageSize - new Vector2(80, 80));
         grid.LocalScale = new Vector3(scale, scale, 1);
         var layout = grid.GameObject.AddComponent<GridLayoutGroup>();

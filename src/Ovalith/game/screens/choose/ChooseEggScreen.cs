@@ -56,6 +56,7 @@ public static class ChooseEggScreen
         var pagesBox = GameObject.CreateUI("Pages", card).RectTransform!;
         pagesBox.Place(new Vector2(0.5f, 0), ChooseEggPages.PageSize, offset: new Vector2(0, PagesTop));
         var view = UIFactory.CreatePagedView(pagesBox, name: "HorizontalSnap");
+        view.GameObject.AddComponent(new PageCulling { view = view });
         view.OnPageChanged.AddListener(page =>
         {
             ui.ChangePage(page);

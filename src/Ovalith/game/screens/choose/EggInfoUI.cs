@@ -36,6 +36,12 @@ public sealed class EggInfoUI : Behaviour
         if (_navigation is not null) _navigation.onPanelShown += UpdateUI;
     }
 
+    /// <summary>A cell whose page comes back into sight shows the collection as it is now.</summary>
+    protected override void OnEnable()
+    {
+        if (setted) UpdateUI();
+    }
+
     protected override void OnDestroy()
     {
         if (_navigation is not null) _navigation.onPanelShown -= UpdateUI;

@@ -64,9 +64,6 @@ public static class EggMenuScreen
         var texts = GameObject.CreateUI(DamageTextsName, root.Transform).RectTransform!;
         texts.Stretch();
 
-        // ── Over everything on the menu: the swipe hint and the hatch reveal ──
-        EggMenuOverlays.AddTo(root);
-
         return root.AddComponent(new EggMenuUI
         {
             timer = timer,

@@ -50,7 +50,7 @@ public class ChooseEggUITests
         var view = ui.horizontalSnap!;
         Assert.Equal(["Page(Clone)", "Page(Clone)", "Page(Clone)", "LegendaryPage(Clone)", "MythicPage(Clone)"],
             view.Content!.Children.Select(c => c.GameObject.Name));
-        Assert.Equal([12, 12, 12, 8, 4], view.Content.Children.Select(c => c.GameObject.GetComponentsInChildren<EggInfoUI>().Length));
+        Assert.Equal([12, 12, 12, 8, 4], view.Content.Children.Select(c => c.GameObject.GetComponentsInChildren<EggInfoUI>(includeInactive: true).Length));
         Assert.Equal(5, ui.dots.Count);
         Assert.False(Active(ui.previousPage));
 
@@ -174,5 +174,27 @@ public class ChooseEggUITests
         Assert.Equal(hatched.nameReduced, cell.info!.Value);
         Assert.True(cell.button!.Interactable);
         Assert.All(cells.Where(c => c != cell), c => Assert.Equal("?????", c.info!.Value));
+    }
+
+    [Fact]
+    public void A_page_out_of_sight_sleeps_and_shows_the_collection_as_it_is_when_it_comes_back_into_sight()
+    {
+        using var w = new HatchScreensWorld(collectedCommon: 5);
+        var ui = w.OpenChoice();
+        var rarePage = ui.horizontalSnap!.Content!.GetChild(1).GameObject;
+        Assert.False(rarePage.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.Empty(rarePage.GetComponentsInChildren<Button>());
+
+        w.Nav.ManageClosePanel();
+        var hatched = w.Hatch(Rarity.Rare);
+        w.OpenChoice();
+        w.TapButton(w.ChoicePanel, ChooseEggScreen.NextPageButtonName);
+        w.Host.Run(0.5f);
+
+        Assert.Equal("1/12", ui.info!.Value);
+        var cell = rarePage.GetComponentsInChildren<EggInfoUI>().Single(c => c.Dinosaur == hatched);
+        Assert.Equal(hatched.nameReduced, cell.info!.Value);
+        Assert.True(cell.button!.Interactable);
+        Assert.False(ui.horizontalSnap.Content.GetChild(0).GetChild(0).GameObject.ActiveSelf);
     }
 }
