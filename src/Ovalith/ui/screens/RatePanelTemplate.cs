@@ -1,15 +1,22 @@
 using System.Numerics;
 using Ovalith.Engine;
+using Ovalith.Services;
 
 namespace Ovalith.UI.Screens;
 
 /// <summary>
-/// The rating prompt: a happy dinosaur, a title and a short request, with "RateButton" and "NotNowButton". For now
-/// both close the panel; opening the store page and counting the refusals belong to the player profile.
+/// The rating prompt: a happy dinosaur over a row of five golden stars, a title and a short request. "RateButton"
+/// opens the store page through the player profile and closes the prompt; "NotRateButton" declines, which the profile
+/// counts, and closes it.
 /// </summary>
 public static class RatePanelTemplate
 {
-    public const string Name = "RatePanel";
+    public const string Name = ServerManager.RatePanel;
+    public const string RateButtonName = "RateButton";
+    public const string NotRateButtonName = "NotRateButton";
+
+    /// <summary>The stars' colour.</summary>
+    private static readonly Color StarColour = Color.FromHex("#FFC83D");
 
     public static Template Create() => new(Name, ui: true, Build);
 
@@ -19,26 +26,94 @@ public static class RatePanelTemplate
         Theme.CreateVeil(root.Transform);
         var column = Theme.CreateColumn(root.Transform, Theme.BannerSpace);
 
-        var card = Theme.CreateCard(column, "Card", new Vector2(900, 1080));
+        var card = Theme.CreateCard(column, "Card", new Vector2(900, 1040));
 
         var well = Theme.CreateInset(card, "PictureWell", Color.FromHex("#FFE9C7"), 48);
-        well.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(780, 340), offset: new Vector2(0, Theme.CardPadding));
+        well.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(780, 300), offset: new Vector2(0, Theme.CardPadding));
         var dino = Theme.CreatePicture(well.Transform, "Dinosaur", ArtLibrary.DinosaurPicture("triceratops"));
         dino.RectTransform.Stretch(20, 20, 20, 20);
 
-        Theme.CreateCardTitle(card, TextIds.RateTitle, 430, Theme.Accent);
+        // Five stars, the middle one a little larger, overlapping the bottom of the picture well.
+        var stars = GameObject.CreateUI("Stars", card).RectTransform!;
+        stars.Place(new Vector2(0.5f, 0), new Vector2(560, 110), offset: new Vector2(0, 316));
+        var star = StarSprite();
+        for (var i = 0; i < 5; i++)
+        {
+            var size = i == 2 ? 110f : 92f;
+            var image = UIFactory.CreateImage(stars, star, StarColour, "Star" + (i + 1));
+            image.RaycastTarget = false;
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size), offset: new Vector2((i - 2) * 112, 0));
+        }
+
+        Theme.CreateCardTitle(card, TextIds.RateTitle, 446, Theme.Accent);
 
         var text = Theme.CreateText(card, "Text", Theme.BodySize, Theme.InkSoft, TextIds.RateText);
-        text.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(780, 200), offset: new Vector2(0, 550));
+        text.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(780, 200), offset: new Vector2(0, 570));
         text.BestFit = true;
         text.MaxSize = Theme.BodySize;
         text.MinSize = 28;
 
-        var close = () => ResourceManager.Instance?.ManageClosePanel();
         var buttonSize = new Vector2(360, Theme.ButtonHeight);
-        var later = Theme.CreateButton(card, "NotNowButton", Theme.Neutral, close, TextIds.NotNow, size: buttonSize);
+        var later = Theme.CreateButton(card, NotRateButtonName, Theme.Neutral, () => ServerManager.Instance?.NotRateApp(),
+            TextIds.NotNow, size: buttonSize);
         later.RectTransform.Place(new Vector2(0.5f, 1), buttonSize, new Vector2(1, 1), new Vector2(-20, -Theme.CardPadding));
-        var rate = Theme.CreateButton(card, "RateButton", Theme.Gold, close, TextIds.RateNow, size: buttonSize);
+        var rate = Theme.CreateButton(card, RateButtonName, Theme.Gold, Rate, TextIds.RateNow, size: buttonSize);
         rate.RectTransform.Place(new Vector2(0.5f, 1), buttonSize, new Vector2(0, 1), new Vector2(20, -Theme.CardPadding));
+    }
+
+    private static void Rate()
+    {
+        ServerManager.Instance?.RateApp();
+        ResourceManager.Instance?.ManageClosePanel();
+    }
+
+    private static Sprite? _star;
+    private static readonly object StarGate = new();
+
+    /// <summary>A white five-pointed star with soft edges (made once), tinted by the image that shows it.</summary>
+    private static Sprite StarSprite()
+    {
+        lock (StarGate)
+        {
+            if (_star is not null) return _star;
+            const int size = 96;
+            const int samples = 4;
+            var outline = new Vector2[10];
+            for (var k = 0; k < outline.Length; k++)
+            {
+                var radius = k % 2 == 0 ? 0.5f : 0.21f;
+                var angle = -MathF.PI / 2 + k * MathF.PI / 5;
+                outline[k] = new Vector2(0.5f + radius * MathF.Cos(angle), 0.53f + radius * MathF.Sin(angle));
+            }
+            var pixels = new byte[size * size * 4];
+            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var inside = 0;
+                for (var sy = 0; sy < samples; sy++)
+                for (var sx = 0; sx < samples; sx++)
+                {
+                    var p = new Vector2((x + (sx + 0.5f) / samples) / size, (y + (sy + 0.5f) / samples) / size);
+                    if (Inside(outline, p)) inside++;
+                }
+                var o = (y * size + x) * 4;
+                pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
+                pixels[o + 3] = (byte)(inside * 255 / (samples * samples));
+            }
+            return _star = Sprite.FromTexture(Texture.FromPixels(size, size, pixels, "star"));
+        }
+    }
+
+    /// <summary>Even-odd test of <paramref name="p"/> against the closed polygon <paramref name="polygon"/>.</summary>
+    private static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
     }
 }

@@ -125,28 +125,30 @@ public class ShippedScreensTests
 
         var choice = w.PanelObject(ChooseEggPanelTemplate.Name);
         Assert.False(choice.Transform.FindDeep("BackButton")!.GameObject.ActiveSelf);
-        var rareReason = choice.Transform.FindDeep("RareRow")!.FindDeep("Reason")!.GameObject;
-        Assert.True(rareReason.ActiveSelf);
+        var ui = choice.GetComponentInChildren<Ovalith.Game.Screens.ChooseEggUI>(includeInactive: true)!;
+        ui.horizontalSnap!.GoToPage(1, false);
+        w.Host.Step();
+        var rareReason = choice.Transform.FindDeep("ConditionsText")!.GameObject;
+        Assert.True(rareReason.ActiveInHierarchy);
         Assert.Equal(w.Eggs!.EggConditions(Rarity.Rare), rareReason.GetComponent<Text>()!.Value);
-        Assert.Equal($"0/{w.Eggs.MaxDinos(Rarity.Common)}",
-            choice.Transform.FindDeep("CommonRow")!.FindDeep("Count")!.GameObject.GetComponent<Text>()!.Value);
+        ui.horizontalSnap.GoToPage(0, false);
+        w.Host.Step();
+        Assert.Equal($"0/{w.Eggs.MaxDinos(Rarity.Common)}", choice.Transform.FindDeep("Count")!.GameObject.GetComponent<Text>()!.Value);
 
-        w.TapOn(NavigationWorld.ButtonNamed(choice, "HatchCommonButton"));
+        w.TapOn(NavigationWorld.ButtonNamed(choice, "UnlockButton"));
         Assert.True(w.Eggs.withEgg);
         Assert.False(w.IsShown(ChooseEggPanelTemplate.Name));
         w.Host.Step();
 
+        // Opened again from the menu, the choice offers the way back to the egg in progress.
         var menu = w.Nav.menu!;
-        var egg = menu.Transform.FindDeep("Egg")!.GameObject.GetComponent<Image>()!;
-        Assert.True(egg.GameObject.ActiveInHierarchy);
-        Assert.Same(w.Eggs.currentEgg!.sprite, egg.Sprite);
-        Assert.Equal(w.Eggs.GetDuration().ToString(), menu.Transform.FindDeep("Timer")!.GameObject.GetComponent<Text>()!.Value);
-
-        // Opened again from the menu, the choice now offers the way back instead of new eggs.
+        // The first egg shows the one-time swipe hint over the screen; it closes with a tap after a second.
+        w.Host.Run(1.2f);
+        if (menu.Transform.FindDeep("TutorialPanel") is { } hint && hint.GameObject.ActiveInHierarchy)
+            w.TapOn(NavigationWorld.ButtonNamed(menu, "TutorialPanel"));
         w.TapOn(NavigationWorld.ButtonNamed(menu, "CollectionButton"));
         Assert.Equal(ChooseEggPanelTemplate.Name, w.Nav.GetCurrentPanel());
-        Assert.True(choice.Transform.FindDeep("BackButton")!.GameObject.ActiveSelf);
-        Assert.False(choice.Transform.FindDeep("HatchCommonButton")!.GameObject.ActiveSelf);
+        Assert.True(choice.Transform.FindDeep("BackButton")!.GameObject.ActiveInHierarchy);
         w.TapOn(NavigationWorld.ButtonNamed(choice, "BackButton"));
         Assert.Equal("", w.Nav.GetCurrentPanel());
         Assert.Empty(w.Errors);

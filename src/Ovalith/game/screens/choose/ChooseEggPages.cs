@@ -45,7 +45,7 @@ public static class ChooseEggPages
         for (var i = 0; i < corners.Length; i++)
         {
             var c = corners[i];
-            var at = new Vector2(c.X == 0 ? 26 : -26, c.Y == 0 ? 26 : -26);
+            var at = new Vector2(c.X == 0 ? 38 : -38, c.Y == 0 ? 38 : -38);
             AddSparkle(t, c, at, 96, Color.FromHex("#FFF3B0"), 1.8f + 0.3f * i, i * 0.27f);
         }
         AddSparkle(t, new Vector2(0.5f, 0), new Vector2(0, 22), 70, Color.White, 2.2f, 0.6f);

@@ -138,7 +138,8 @@ public static class ChooseEggScreen
         rarity.MinSize = 22;
 
         var stage = GameObject.CreateUI("Stage", inner).RectTransform!;
-        stage.Place(new Vector2(0.5f, 0), new Vector2(10, 10), new Vector2(0.5f, 0.5f), new Vector2(0, 650));
+        stage.Place(new Vector2(0.5f, 0), new Vector2(10, 10), new Vector2(0.5f, 0.5f), new Vector2(0, 660));
+        stage.LocalScale = new Vector3(1.2f, 1.2f, 1);
         var glow = Theme.CreatePicture(stage, "Glow", GlowArt.Disc());
         glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(760, 760));
         var picture = Theme.CreatePicture(stage, "DinosaurImage", null);

@@ -34,7 +34,7 @@ public static class DamageNumber
     {
         var rt = root.RectTransform!;
         rt.Place(Vector2.Zero, new Vector2(360, 180), new Vector2(0.5f, 0.5f));
-        OutlinedText.Create(rt, FaceName, 120, Face, Outline, outline: 7, shadow: 8, Outline.WithAlpha(ShadowAlpha));
+        OutlinedText.Create(rt, FaceName, 136, Face, Outline, outline: 8, shadow: 9, Outline.WithAlpha(ShadowAlpha));
         root.AddComponent<Animator>().Controller = controller;
     }
 

@@ -51,9 +51,8 @@ public static class EggMenuScreen
             TimerOutline.WithAlpha(0.4f));
         var timer = outlined.face!;
         timer.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        timer.BestFit = true;
-        timer.MinSize = 90;
-        timer.MaxSize = TimerSize;
+        outlined.fitWidth = 860;
+        outlined.maxSize = TimerSize;
         outlined.Restyle();
         digits.GameObject.AddComponent(new PulseOnChange { text = timer });
 

@@ -120,6 +120,14 @@ public partial class EggMenuUI : Behaviour
         StopCount();
     }
 
+    /// <summary>Routines end when the screen is switched off: switched on again, it counts again.</summary>
+    protected override void OnEnable()
+    {
+        if (_subscribed) StartCoTime();
+    }
+
+    protected override void OnDisable() => counting = false;
+
     /// <summary>On return from the background: the countdown starts again from the egg engine's remaining time,
     /// then an interstitial is asked for unless the app was away for an ad or for a purchase.</summary>
     protected override void OnApplicationPause(bool pauseStatus)

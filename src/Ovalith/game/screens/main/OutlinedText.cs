@@ -16,6 +16,16 @@ public sealed class OutlinedText : Behaviour
     /// <summary>The outline and shadow copies, drawn before the face.</summary>
     public Text[] copies = [];
 
+    /// <summary>When above zero, the face shrinks from <see cref="maxSize"/> so that a line of digits fits this
+    /// width (canvas units); cheaper than a best fit, which would lay out every copy at many sizes.</summary>
+    public float fitWidth;
+
+    /// <summary>The face's size while its text fits <see cref="fitWidth"/>.</summary>
+    public float maxSize;
+
+    /// <summary>Width of one digit as a share of the text size.</summary>
+    public const float DigitWidth = 0.62f;
+
     private string? _shown;
     private float _size = -1;
 
@@ -36,6 +46,8 @@ public sealed class OutlinedText : Behaviour
     {
         if (face is null) return;
         if (ReferenceEquals(_shown, face.Value) && _size == face.FontSize) return;
+        if (fitWidth > 0 && maxSize > 0)
+            face.FontSize = MathF.Min(maxSize, fitWidth / (MathF.Max(1, face.Value.Length) * DigitWidth));
         _shown = face.Value;
         _size = face.FontSize;
         foreach (var copy in copies)

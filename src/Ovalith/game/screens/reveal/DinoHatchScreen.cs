@@ -18,7 +18,7 @@ public static class DinoHatchScreen
     public const string ShareButtonName = "ShareButton";
 
     /// <summary>Where the dinosaur stands: its centre, canvas units from the top of the content column.</summary>
-    private const float StageCentre = 760;
+    private const float StageCentre = 790;
 
     private static readonly Color VeilColour = new(0.07f, 0.03f, 0.13f, 0.88f);
 
@@ -48,7 +48,7 @@ public static class DinoHatchScreen
         var column = Theme.CreateColumn(reveal, Theme.BannerSpace);
 
         var heading = Theme.CreateShadowedText(column, "Heading", 84, Theme.BarFill, TextIds.NewDinosaur, shadowOffset: 8);
-        heading.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1000, 130), offset: new Vector2(0, 120));
+        heading.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1000, 130), offset: new Vector2(0, 215));
         heading.BestFit = true;
         heading.MaxSize = 84;
         heading.MinSize = 40;
@@ -83,7 +83,7 @@ public static class DinoHatchScreen
         var confetti = confettiBox.GameObject.AddComponent<Confetti>();
 
         var caption = GameObject.CreateUI("Caption", column).RectTransform!;
-        caption.Place(new Vector2(0.5f, 0), new Vector2(1000, 300), offset: new Vector2(0, 1160));
+        caption.Place(new Vector2(0.5f, 0), new Vector2(1000, 300), offset: new Vector2(0, 1180));
         var captionGroup = caption.GameObject.AddComponent<CanvasGroup>();
         var name = Theme.CreateShadowedText(caption, "DinoName", 100, Theme.OnColour, shadowOffset: 9);
         name.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1000, 160));

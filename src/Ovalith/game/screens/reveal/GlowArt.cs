@@ -56,26 +56,41 @@ public static class GlowArt
         lock (Gate)
         {
             if (_rays is not null) return _rays;
+            const int size = 384;
+            // Each pixel's angle and radial fade are the same in every frame: worked out once.
+            var angle = new float[size * size];
+            var weight = new float[size * size];
+            for (var py = 0; py < size; py++)
+            {
+                var y = (py + 0.5f) / size * 2 - 1;
+                for (var px = 0; px < size; px++)
+                {
+                    var x = (px + 0.5f) / size * 2 - 1;
+                    var r = MathF.Sqrt(x * x + y * y);
+                    var i = py * size + px;
+                    angle[i] = MathF.Atan2(y, x);
+                    // The rays fade out towards the edge, and in from a little way out of the centre, where the glowing
+                    // disc takes over.
+                    weight[i] = r >= 1 ? 0 : (1 - r) * (1 - r) * SmoothStep(0.02f, 0.18f, r);
+                }
+            }
             var frames = new Sprite[RayFrames];
             for (var k = 0; k < RayFrames; k++)
             {
                 var turn = k / (float)RayFrames * MathF.Tau / RayCount;
-                frames[k] = Make(384, "rays-" + k, (x, y) => RayAlpha(x, y, turn));
+                var pixels = new byte[size * size * 4];
+                for (var i = 0; i < angle.Length; i++)
+                {
+                    var o = i * 4;
+                    pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
+                    if (weight[i] <= 0) continue;
+                    var wave = 0.5f + 0.5f * MathF.Cos((angle[i] - turn) * RayCount);
+                    pixels[o + 3] = (byte)(Math.Clamp(SmoothStep(0.45f, 0.9f, wave) * weight[i], 0, 1) * 255 + 0.5f);
+                }
+                frames[k] = Sprite.FromTexture(Texture.FromPixels(size, size, pixels, "rays-" + k));
             }
             return _rays = frames;
         }
-    }
-
-    private static float RayAlpha(float x, float y, float turn)
-    {
-        var r = MathF.Sqrt(x * x + y * y);
-        if (r >= 1) return 0;
-        var wave = 0.5f + 0.5f * MathF.Cos((MathF.Atan2(y, x) - turn) * RayCount);
-        var ray = SmoothStep(0.45f, 0.9f, wave);
-        var fade = (1 - r) * (1 - r);
-        // The rays fade in from a little way out of the centre, where the glowing disc takes over.
-        var inner = SmoothStep(0.02f, 0.18f, r);
-        return ray * fade * inner;
     }
 
     /// <summary>0 below <paramref name="a"/>, 1 above <paramref name="b"/>, a smooth ramp between.</summary>

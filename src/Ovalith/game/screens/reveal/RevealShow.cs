@@ -91,8 +91,8 @@ public sealed class RevealShow : Behaviour
 
     protected override void Update()
     {
-        // The glow behind the dinosaur breathes.
-        if (glow is null) return;
+        // The glow behind the dinosaur breathes while the reveal is shown.
+        if (glow is null || !glow.GameObject.ActiveInHierarchy) return;
         _glowTime += Time.UnscaledDeltaTime;
         var s = 1 + 0.06f * MathF.Sin(_glowTime * 2.4f);
         glow.Transform.LocalScale = new Vector3(s, s, 1);

@@ -16,7 +16,7 @@ public static class TutorialScreen
     public const string PanelName = "TutorialPanel";
 
     /// <summary>Where the hand works: the egg's place on the main screen, as a fraction of the content column.</summary>
-    public static readonly Vector2 EggSpot = new(0.5f, 0.6f);
+    public static readonly Vector2 EggSpot = new(0.5f, 0.62f);
 
     private static readonly Color VeilColour = new(0.07f, 0.03f, 0.13f, 0.3f);
 

@@ -24,6 +24,10 @@ internal sealed class HatchScreensWorld : IDisposable
     public EggManager Eggs => World.Eggs;
     public ResourceManager Nav { get; }
     public AdsManager Ads { get; }
+    public ServerManager Server { get; }
+
+    /// <summary>The share link the profile manager is given.</summary>
+    public const string ShareBase = "https://share.example/intent?status=";
     public GameObject Game { get; }
 
     /// <param name="collectedCommon">Common species collected before the menu starts.</param>
@@ -33,7 +37,8 @@ internal sealed class HatchScreensWorld : IDisposable
         World.Collect(Rarity.Common, collectedCommon);
         Game = GameObject.CreateUI("Game");
         Ads = Host.Runtime.Assets.Create<AdsManager>();
-        Host.Runtime.Assets.Create<ServerManager>();
+        Server = Host.Runtime.Assets.Create<ServerManager>(author: m =>
+            m.links = new LinksSettings("", "", ShareBase, new Dictionary<string, string>(StringComparer.Ordinal)));
         var menu = new Template(MenuName, ui: true, root =>
         {
             Theme.CreateScreenCanvas(root, Theme.MenuOrder);
@@ -94,4 +99,10 @@ internal sealed class HatchScreensWorld : IDisposable
     }
 
     public void Dispose() => World.Dispose();
+}
+
+internal static class TestObjects
+{
+    /// <summary>The direct child of <paramref name="parent"/> named <paramref name="name"/>.</summary>
+    public static GameObject ChildNamed(this GameObject parent, string name) => parent.Transform.Find(name)!.GameObject;
 }

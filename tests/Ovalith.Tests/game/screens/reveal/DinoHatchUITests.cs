@@ -52,19 +52,17 @@ public class DinoHatchUITests
     public void Share_shares_the_dinosaur_just_revealed_and_nothing_before_a_reveal()
     {
         using var w = new HatchScreensWorld();
+        var shared = new List<Dinosaur>();
+        w.Server.onDinosaurShared += shared.Add;
         w.Reveal.ShareDinoHatched();
-        Assert.DoesNotContain(w.World.Logs.Lines, l => l.Message.StartsWith("Share requested"));
+        Assert.Empty(shared);
+        Assert.Empty(w.Host.Platform.OpenedUrls);
 
         var dinosaur = w.Hatch();
         w.Host.Run(1.1f);
         w.TapButton(w.Menu, DinoHatchScreen.ShareButtonName);
-        Assert.Contains(w.World.Logs.Lines, l => l.Message == "Share requested: " + dinosaur.Name);
+        Assert.Equal([dinosaur], shared);
+        Assert.Single(w.Host.Platform.OpenedUrls, u => u.StartsWith(HatchScreensWorld.ShareBase));
         Assert.True(w.Reveal.dinoInfo!.ActiveSelf);
     }
-}
-
-internal static class TestObjects
-{
-    /// <summary>The direct child named <paramref name="name"/>.</summary>
-    public static GameObject ChildNamed(this GameObject parent, string name) => parent.Transform.Find(name)!.GameObject;
 }
