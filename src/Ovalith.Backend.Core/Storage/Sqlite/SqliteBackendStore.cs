@@ -144,8 +144,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<TitleConfiguration> LoadTitleAsync(CancellationToken ct)
     {
-        await using var read = await _main.OpenReadAsync(ct).ConfigureAwait(false);
-        var connection = read.Connection;
+        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
         using var transaction = connection.BeginTransaction(deferred: true);
         string titleId;
         await using (var id = ReadCommand(connection, transaction, "SELECT value FROM title_settings WHERE name = 'title_id'"))
@@ -262,8 +261,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<StoredCredentials?> FindCredentialsAsync(CredentialKind kind, string value, CancellationToken ct)
     {
-        await using var read = await _main.OpenReadAsync(ct).ConfigureAwait(false);
-        var connection = read.Connection;
+        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
         await using var find = ReadCommand(connection, null, kind == CredentialKind.Email
             ? "SELECT a.id, a.playfab_id, c.password_hash FROM account_credentials c " +
               "JOIN accounts a ON a.id = c.account_id WHERE c.email = $value"
@@ -310,8 +308,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct)
     {
-        await using var read = await _main.OpenReadAsync(ct).ConfigureAwait(false);
-        var connection = read.Connection;
+        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
         await using var find = ReadCommand(connection, null,
             "SELECT a.id, a.playfab_id, s.expires_at FROM sessions s JOIN accounts a ON a.id = s.account_id " +
             "WHERE s.ticket_hash = $hash");
@@ -332,8 +329,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<AccountRef?> FindAccountAsync(string playFabId, CancellationToken ct)
     {
-        await using var read = await _main.OpenReadAsync(ct).ConfigureAwait(false);
-        var connection = read.Connection;
+        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
         await using var find = ReadCommand(connection, null, "SELECT id FROM accounts WHERE playfab_id = $id");
         find.Parameters.AddWithValue("$id", playFabId);
         return await find.ExecuteScalarAsync(ct).ConfigureAwait(false) is long id ? new AccountRef(id, playFabId) : null;
@@ -371,8 +367,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
     public async Task<UserDataSnapshot> ReadUserDataAsync(long accountId, UserDataScope scope,
         IReadOnlyCollection<string>? keys, bool publicOnly, CancellationToken ct)
     {
-        await using var read = await PlayersOf(accountId).OpenReadAsync(ct).ConfigureAwait(false);
-        var connection = read.Connection;
+        await using var connection = await PlayersOf(accountId).OpenReadAsync(ct).ConfigureAwait(false);
         // One read transaction: the records and the version come from the same snapshot.
         using var transaction = connection.BeginTransaction(deferred: true);
 

@@ -13,7 +13,6 @@ internal sealed class SqliteDatabase : IAsyncDisposable
     private readonly string _readConnectionString;
     private SqliteConnection? _writeConnection;
     private SqliteWriteQueue? _writer;
-    private SqliteWalFlusher? _flusher;
 
     public SqliteDatabase(string path, BackendSettings settings)
     {
@@ -42,11 +41,9 @@ internal sealed class SqliteDatabase : IAsyncDisposable
             var mode = connection.ExecuteScalarText("PRAGMA journal_mode=WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new BackendStoreException($"The database {Path} cannot use WAL mode (it reports \"{mode}\").");
-            // NORMAL: a commit writes the WAL without flushing it; SQLite flushes it only at checkpoints. With full
-            // durability the WAL flusher then flushes it after every commit, before the commit's answers go out
-            // (what synchronous=FULL does inside the COMMIT, but off the writer's thread); without, an answered
-            // save survives a crash of this process but not of the machine.
-            connection.ExecuteText("PRAGMA synchronous=NORMAL");
+            // FULL: the WAL is flushed to the disk at every commit, so an answered save survives a power cut.
+            // NORMAL: it is flushed only at checkpoints; an answered save survives a crash of this process.
+            connection.ExecuteText(_settings.Durability == StoreDurability.Full ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
             connection.ExecuteText("PRAGMA foreign_keys=ON");
             connection.ExecuteText("PRAGMA cache_size=-32768");
             // Each write unit runs in a savepoint; its undo journal stays in memory instead of a temporary file.
@@ -65,17 +62,8 @@ internal sealed class SqliteDatabase : IAsyncDisposable
             connection.Dispose();
             throw;
         }
-        try
-        {
-            if (_settings.Durability == StoreDurability.Full) _flusher = new SqliteWalFlusher(Path + "-wal", _settings.Log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            connection.Dispose();
-            throw new BackendStoreException($"The database {Path} cannot be opened: its WAL file cannot be flushed ({e.Message}).", e);
-        }
         _writeConnection = connection;
-        _writer = new SqliteWriteQueue(connection, _settings.MaxWritesPerCommit, _settings.Log, _flusher);
+        _writer = new SqliteWriteQueue(connection, _settings.MaxWritesPerCommit, _settings.Log);
     }
 
     /// <summary>A separate read-write connection (for checkpoints).</summary>
@@ -101,14 +89,13 @@ internal sealed class SqliteDatabase : IAsyncDisposable
         }
     }
 
-    /// <summary>A read-only connection; dispose the read before answering (it waits for the flush of what it saw).</summary>
-    public async Task<SqliteRead> OpenReadAsync(CancellationToken ct)
+    public async Task<SqliteConnection> OpenReadAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_readConnectionString);
         try
         {
             await connection.OpenAsync(ct).ConfigureAwait(false);
-            return new SqliteRead(connection, _flusher);
+            return connection;
         }
         catch
         {
@@ -121,9 +108,6 @@ internal sealed class SqliteDatabase : IAsyncDisposable
     {
         if (_writer is not null) await _writer.DisposeAsync().ConfigureAwait(false);
         _writer = null;
-        // After the writer's last commit: flushes it and releases the last answers.
-        _flusher?.Dispose();
-        _flusher = null;
         if (_writeConnection is not null) await _writeConnection.DisposeAsync().ConfigureAwait(false);
         _writeConnection = null;
         SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));

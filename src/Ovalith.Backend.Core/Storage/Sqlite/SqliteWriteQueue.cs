@@ -7,9 +7,8 @@ namespace Ovalith.Backend.Core.Storage.Sqlite;
 /// The single writer of the database. Write units queue here and one thread runs them on the one write
 /// connection. Units that arrive while a commit is being flushed are committed together (group commit): each
 /// unit runs inside its own savepoint, so a failing unit is undone alone and never half-applied, and every unit's
-/// task completes only after the shared COMMIT has returned and, with a <see cref="SqliteWalFlusher"/>, once the
-/// flusher has put that commit on the disk. One disk flush then serves many concurrent saves, and the writer does not
-/// wait for it: it commits the next batch while the flush of the last one is in progress.
+/// task completes only after the shared COMMIT has returned, that is once its changes are as durable as the
+/// configured synchronous level makes them. One disk flush then serves many concurrent saves.
 /// </summary>
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
@@ -18,17 +17,14 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     private readonly SqliteWriteContext _context;
     private readonly int _maxUnitsPerCommit;
     private readonly IBackendLog _log;
-    private readonly SqliteWalFlusher? _flusher;
     private readonly Thread _thread;
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <param name="flusher">Null: a commit is as durable as the connection's synchronous level makes it when it returns.</param>
-    public SqliteWriteQueue(SqliteConnection connection, int maxUnitsPerCommit, IBackendLog log, SqliteWalFlusher? flusher)
+    public SqliteWriteQueue(SqliteConnection connection, int maxUnitsPerCommit, IBackendLog log)
     {
         _context = new SqliteWriteContext(connection);
         _maxUnitsPerCommit = maxUnitsPerCommit;
         _log = log;
-        _flusher = flusher;
         _thread = new Thread(Run) { IsBackground = true, Name = "Ovalith backend writer" };
         _thread.Start();
     }
@@ -67,8 +63,6 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     {
         var applied = new List<IWriteUnit>(batch.Count);
         SqliteTransaction? transaction = null;
-        // Numbered before the COMMIT makes the batch visible, so that a read that sees it waits for its flush.
-        var sequence = _flusher?.Reserve() ?? 0;
         try
         {
             transaction = _context.Connection.BeginTransaction();
@@ -104,21 +98,8 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         {
             _context.Transaction = null;
             transaction?.Dispose();
-            _flusher?.Committed(sequence);
         }
-        if (_flusher is null)
-        {
-            foreach (var unit in applied) unit.Complete();
-            return;
-        }
-        _flusher.WhenDurable(sequence, error =>
-        {
-            foreach (var unit in applied)
-            {
-                if (error is null) unit.Complete();
-                else unit.Fail(new BackendStoreException("A database flush failed.", error));
-            }
-        });
+        foreach (var unit in applied) unit.Complete();
     }
 
     public async ValueTask DisposeAsync()
