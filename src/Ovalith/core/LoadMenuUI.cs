@@ -24,7 +24,10 @@ public class LoadMenuUI : Behaviour
         if (version is not null) version.Value = "v" + Application.Version;
         if (errorText is not null) errorText.Value = "";
         currentValue = 0;
-        valueToAchieve = 0;
+        // The start menu is cloned while the hub starts, and start-up publishes its first values (0, then 0.2 for
+        // the login) within that same call, before this component starts: begin from the progress already
+        // published, so the bar advances while the login runs.
+        valueToAchieve = Manager.loadValue;
         loadSlider?.SetValueWithoutNotify(0);
     }
 

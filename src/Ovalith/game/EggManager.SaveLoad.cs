@@ -26,7 +26,9 @@ public partial class EggManager
     internal void ApplyTitleData(TitleData? data)
     {
         if (data is null) return;
-        eInfos = data.eInfos ?? [];
+        // Tuning without any hatch-time rule would leave no rarity that can be chosen: keep the rules in force.
+        if (data.eInfos is { Length: > 0 } rules) eInfos = rules;
+        else Log.Error("EggManager: the egg tuning has no hatch-time rules (eInfos); the current rules are kept.");
         tapDamage = data.tapDamage;
         passiveDamage = data.passiveDamage;
         UpdateDamages();

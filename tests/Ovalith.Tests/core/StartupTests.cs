@@ -44,6 +44,18 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_loading_bar_shows_the_login_step_while_the_login_is_under_way()
+    {
+        var neverAnswers = new ScriptedTransport(_ => new TaskCompletionSource<BackendReply>().Task);
+        using var game = new StartupHarness(neverAnswers, StartupHarness.AcceptPrivacy);
+        game.Host.Run(1);
+
+        var bar = Assert.Single(EngineObject.FindObjectsOfTypeAll<LoadMenuUI>());
+        Assert.Equal(0.2f, bar.valueToAchieve, 3);
+        Assert.Equal(0.2f, bar.loadSlider!.Value, 3);
+    }
+
+    [Fact]
     public void Two_failed_logins_then_a_success_raise_the_three_events_in_order_on_a_new_device()
     {
         var logins = 0;

@@ -1,3 +1,4 @@
+using Ovalith.Engine;
 using Ovalith.Game;
 using Ovalith.UI;
 using static Ovalith.Tests.Game.EggWorld;
@@ -129,5 +130,21 @@ public class EggSelectionTests
         Assert.False(world.Eggs.withEgg);
         world.Eggs.SelectEgg(Rarity.Rare);
         Assert.True(world.Eggs.withEgg);
+    }
+
+    [Fact]
+    public void Tuning_without_any_hatch_time_rule_keeps_the_rules_in_force()
+    {
+        using var world = new EggWorld();
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            world.Eggs.ApplyTitleData(new EggManager.TitleData { eInfos = [] });
+            world.Eggs.SelectEgg(Rarity.Common);
+            Assert.True(world.Eggs.withEgg);
+            Assert.Contains(sink.Messages, m => m.Contains("no hatch-time rules"));
+        }
+        finally { Log.RemoveSink(sink); }
     }
 }
