@@ -6,7 +6,7 @@ using Ovalith.UI.Screens;
 namespace Ovalith.Game.Screens;
 
 /// <summary>
-/// Builds the main egg screen into a menu's root: in the world, the warm backdrop, the tap area and the place where
+/// Builds the main egg screen into a menu's root: in the world, the backdrop, the tap area and the place where
 /// each egg's habitat and egg view go; on the menu's canvas, the rarity ribbon and the countdown above the space kept
 /// for the egg, and the layer of floating damage numbers; and the <see cref="EggMenuUI"/> that runs it all.
 /// Everything drawn over the egg area lets touches through to the tap area.
@@ -26,8 +26,11 @@ public static class EggMenuScreen
     public static EggMenuUI Build(GameObject root, RectTransform column)
     {
         // ── World: the backdrop, the tap area and the habitat of the egg in progress ──
+        // With no egg yet (the first egg choice, or the choice after a hatch on a later launch) the mountain habitat
+        // of the loading screen shows behind the panels, not a bare gradient.
         var world = new GameObject(WorldName, parent: root.Transform);
-        HabitatBackground.AddBackdrop(world.Transform, "Backdrop", null, HabitatBackground.BackdropOrder);
+        HabitatBackground.AddBackdrop(world.Transform, "Backdrop", ArtLibrary.Background(DinosaurType.Volador),
+            HabitatBackground.BackdropOrder);
         TapArea.Create(world.Transform);
         var habitats = new GameObject("Habitat", parent: world.Transform);
 

@@ -15,7 +15,7 @@ public static class HabitatBackground
     /// <summary>Sorting order of the habitat picture: behind everything else in the world.</summary>
     public const int Order = -100;
 
-    /// <summary>Sorting order of the gradient shown while there is no habitat (no egg yet).</summary>
+    /// <summary>Sorting order of the backdrop shown while there is no habitat (no egg yet).</summary>
     public const int BackdropOrder = -200;
 
     /// <summary>A background per group, in group order, each with its egg view fitted to <paramref name="eggArea"/>.</summary>
