@@ -36,7 +36,7 @@ public sealed class EventSystem : IEngineSystem
     private bool _bufferInUse;
     private EngineRuntime? _runtime;
     private long _collidersFrame = -1;
-    private Collider2D[] _colliders = [];
+    private readonly List<Collider2D> _colliders = [];
     private Camera? _camera;
 
     private sealed class PointerState(int id)
@@ -283,11 +283,12 @@ public sealed class EventSystem : IEngineSystem
         if (runtime is null) return null;
         if (_collidersFrame != runtime.Clock.FrameCount || !ReferenceEquals(_runtime, runtime))
         {
-            _colliders = EngineObject.FindObjectsOfTypeAll<Collider2D>();
-            _camera = _colliders.Length > 0 ? Camera.Main : null;
+            _colliders.Clear();
+            _colliders.AddRange(Collider2D.EnabledNow);
+            _camera = _colliders.Count > 0 ? Camera.Main : null;
             _collidersFrame = runtime.Clock.FrameCount;
         }
-        if (_colliders.Length == 0 || _camera is not { IsAlive: true } cam) return null;
+        if (_colliders.Count == 0 || _camera is not { IsAlive: true } cam) return null;
         var w = cam.ScreenToWorldPoint(new Vector3(screenPoint, 0));
         var world = new Vector2(w.X, w.Y);
         Collider2D? best = null;

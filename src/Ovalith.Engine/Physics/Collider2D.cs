@@ -9,7 +9,14 @@ namespace Ovalith.Engine;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
+    /// <summary>The colliders that are active and enabled now, so pointer routing never scans the scene.</summary>
+    internal static readonly List<Collider2D> EnabledNow = [];
+
     public int SortingOrder { get; set; }
+
+    protected override void OnEnable() => EnabledNow.Add(this);
+
+    protected override void OnDisable() => EnabledNow.Remove(this);
 
     /// <summary>Whether the world point lies inside the shape.</summary>
     public abstract bool OverlapPoint(Vector2 worldPoint);
