@@ -54,7 +54,7 @@ public static partial class Theme
 
     public static readonly Color[] RarityColours =
     [
-        Color.FromHex("#7A8A99"), Color.FromHex("#2D8FE0"), Color.FromHex("#9B4FDB"), Color.FromHex("#F29D12"),
+        Color.FromHex("#647789"), Color.FromHex("#2D8FE0"), Color.FromHex("#9B4FDB"), Color.FromHex("#F29D12"),
         Color.FromHex("#E8457C"),
     ];
 
