@@ -31,7 +31,8 @@ public static class RatePanelTemplate
         var well = Theme.CreateInset(card, "PictureWell", Color.FromHex("#FFE9C7"), 48);
         well.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(780, 300), offset: new Vector2(0, Theme.CardPadding));
         var dino = Theme.CreatePicture(well.Transform, "Dinosaur", ArtLibrary.DinosaurPicture("triceratops"));
-        dino.RectTransform.Stretch(20, 20, 20, 20);
+        // The picture has room around the creature, so it is drawn larger than the well and pops out of it a little.
+        dino.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(420, 420), offset: new Vector2(0, -24));
 
         // Five stars, the middle one a little larger, overlapping the bottom of the picture well.
         var stars = GameObject.CreateUI("Stars", card).RectTransform!;
