@@ -3,10 +3,12 @@ namespace Ovalith.Engine;
 /// <summary>
 /// Raises an event's subscribers one at a time, in subscription order. A subscriber that throws is logged
 /// ("Owner.event: a subscriber failed: …") and the others still run, so one failing screen cannot leave a manager
-/// half-way through a change. Works with any delegate type: <paramref name="invoke"/> calls one subscriber.
+/// half-way through a change. A lone subscriber is called without building the invocation list (taps raise
+/// events many times a second).
 /// </summary>
 public static class SafeEvent
 {
+    /// <summary>Raises a delegate of any type; <paramref name="invoke"/> calls one subscriber.</summary>
     public static void Raise<TDelegate>(TDelegate? handlers, string name, Action<TDelegate> invoke) where TDelegate : Delegate
     {
         if (handlers is null) return;
@@ -23,11 +25,12 @@ public static class SafeEvent
     public static void Raise<T>(Action<T>? handlers, T arg, string name)
     {
         if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
+        if (handlers.HasSingleTarget)
         {
-            try { ((Action<T>)handler)(arg); }
-            catch (Exception e) { Log.Error($"{name}: a subscriber failed: {e}"); }
+            Call(handlers, arg, name);
+            return;
         }
+        foreach (var handler in handlers.GetInvocationList()) Call((Action<T>)handler, arg, name);
     }
 
     public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 arg1, T2 arg2, string name)
@@ -36,13 +39,21 @@ public static class SafeEvent
         foreach (var handler in handlers.GetInvocationList())
         {
             try { ((Action<T1, T2>)handler)(arg1, arg2); }
-            catch (Exception e) { Log.Error($"{name}: a subscriber failed: {e}"); }
+            catch (Exception e) { Failed(name, e); }
         }
     }
 
     private static void Call<TDelegate>(TDelegate handler, string name, Action<TDelegate> invoke) where TDelegate : Delegate
     {
         try { invoke(handler); }
-        catch (Exception e) { Log.Error($"{name}: a subscriber failed: {e}"); }
+        catch (Exception e) { Failed(name, e); }
     }
+
+    private static void Call<T>(Action<T> handler, T arg, string name)
+    {
+        try { handler(arg); }
+        catch (Exception e) { Failed(name, e); }
+    }
+
+    private static void Failed(string name, Exception e) => Log.Error($"{name}: a subscriber failed: {e}");
 }

@@ -6,6 +6,7 @@ namespace Ovalith.Engine;
 internal sealed class RoutineRunner(Behaviour owner)
 {
     private readonly List<Routine> _routines = [];
+    private Routine[] _snapshot = new Routine[4];
 
     public int Count => _routines.Count;
 
@@ -37,12 +38,15 @@ internal sealed class RoutineRunner(Behaviour owner)
     /// <summary>Steps each routine once; routines started during this step wait for the next frame.</summary>
     public void StepAll(Clock clock)
     {
-        if (_routines.Count == 0) return;
-        var snapshot = _routines.ToArray();
-        foreach (var r in snapshot)
+        var count = _routines.Count;
+        if (count == 0) return;
+        if (_snapshot.Length < count) _snapshot = new Routine[Math.Max(count, _snapshot.Length * 2)];
+        _routines.CopyTo(_snapshot);
+        for (var i = 0; i < count; i++)
         {
-            if (r.IsDone) { _routines.Remove(r); continue; }
-            if (!r.Step(clock)) _routines.Remove(r);
+            var r = _snapshot[i];
+            if (r.IsDone || !r.Step(clock)) _routines.Remove(r);
         }
+        Array.Clear(_snapshot, 0, count);
     }
 }

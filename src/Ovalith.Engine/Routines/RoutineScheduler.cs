@@ -11,10 +11,16 @@ internal sealed class RoutineScheduler
         if (_tracked.Add(runner)) _runners.Add(runner);
     }
 
+    private RoutineRunner[] _snapshot = new RoutineRunner[16];
+
     public void StepAll(Clock clock)
     {
-        var snapshot = _runners.ToArray();
-        foreach (var runner in snapshot) runner.StepAll(clock);
+        // A snapshot (reused from frame to frame), so runners that start routines during the step wait for the next frame.
+        var count = _runners.Count;
+        if (_snapshot.Length < count) _snapshot = new RoutineRunner[Math.Max(count, _snapshot.Length * 2)];
+        _runners.CopyTo(_snapshot);
+        for (var i = 0; i < count; i++) _snapshot[i].StepAll(clock);
+        Array.Clear(_snapshot, 0, count);
         for (var i = _runners.Count - 1; i >= 0; i--)
         {
             if (_runners[i].Count != 0) continue;

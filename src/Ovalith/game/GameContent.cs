@@ -222,7 +222,7 @@ public sealed class GameContent
             Sprite sprite;
             try
             {
-                sprite = new Sprite(Texture.FromPng(file));
+                sprite = PictureFiles.Load(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {

@@ -106,7 +106,7 @@ public class TapController : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         var y = Between(heightPercentage * h, h - heightPercentage * h);
         timeAutoTap = 0;
         if (!TryWorldPoint(new Vector2(x, y), out var point)) return;
-        Raise(onTapDone, point, nameof(onTapDone));
+        SafeEvent.Raise(onTapDone, point, "TapController.onTapDone");
         CreateSmash(point);
     }
 
@@ -121,7 +121,7 @@ public class TapController : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         if (!eventData.Dragging && onTapDone is not null && Input.TouchCount <= MaxTouchesForTap
             && TryWorldPoint(eventData.Position, out var point))
         {
-            Raise(onTapDone, point, nameof(onTapDone));
+            SafeEvent.Raise(onTapDone, point, "TapController.onTapDone");
             CreateSmash(point);
         }
         HideTrail();
@@ -135,7 +135,7 @@ public class TapController : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         point.Z = 0;
         if (eventData.Dragging && canDrag && onDragDone is not null)
         {
-            Raise(onDragDone, point, nameof(onDragDone));
+            SafeEvent.Raise(onDragDone, point, "TapController.onDragDone");
             canDrag = false;
             CreateSmash(point);
         }
@@ -173,24 +173,6 @@ public class TapController : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         }
         world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0));
         return true;
-    }
-
-    /// <summary>Calls every subscriber in subscription order; one that throws is logged and the others still run.</summary>
-    private static void Raise(Action<Vector3>? handlers, Vector3 point, string name)
-    {
-        if (handlers is null) return;
-        if (handlers.HasSingleTarget)
-        {
-            Call(handlers, point, name);
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList()) Call((Action<Vector3>)handler, point, name);
-    }
-
-    private static void Call(Action<Vector3> handler, Vector3 point, string name)
-    {
-        try { handler(point); }
-        catch (Exception e) { Log.Error($"TapController.{name}: a subscriber failed: {e}"); }
     }
 
     /// <summary>Forgets every subscriber of the two events (tests start from a clean slate).</summary>

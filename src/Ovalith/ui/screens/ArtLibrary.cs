@@ -4,8 +4,8 @@ using Ovalith.Game;
 namespace Ovalith.UI.Screens;
 
 /// <summary>
-/// Pictures for the screens: the shipped PNG files of the content folder by their path inside it (read once; only
-/// the file's header is read here, the host loads the pixels when it first draws them), and gradients made in memory.
+/// Pictures for the screens: the shipped PNG files of the content folder by their path inside it (shared with the
+/// egg engine's pictures through <see cref="PictureFiles"/>), and gradients made in memory.
 /// A picture that is missing is logged once and answered with none, so that a screen falls back to plain colours.
 /// </summary>
 public static class ArtLibrary
@@ -27,7 +27,7 @@ public static class ArtLibrary
             Sprite? sprite = null;
             try
             {
-                sprite = Sprite.FromTexture(Texture.FromPng(path));
+                sprite = PictureFiles.Load(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
             {

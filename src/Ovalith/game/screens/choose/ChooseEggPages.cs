@@ -31,9 +31,7 @@ public static class ChooseEggPages
     {
         var t = Body(root);
         var gold = Color.FromHex("#FFC83D");
-        Layer(t, "Glow3", gold with { A = 0.12f }, 4, 60);
-        Layer(t, "Glow2", gold with { A = 0.2f }, 10, 54);
-        Layer(t, "Glow1", gold with { A = 0.35f }, 15, 49);
+        Glow(t, gold, 0.12f, 0.2f, 0.35f);
         Layer(t, "Frame", Color.FromHex("#E89B0C"), 20, 44);
         Layer(t, "FrameLight", Color.FromHex("#FFE27A"), 27, 37);
         Layer(t, "Inside", Color.FromHex("#FFF6DC"), 33, 31);
@@ -56,9 +54,7 @@ public static class ChooseEggPages
     {
         var t = Body(root);
         var glow = Color.FromHex("#C86BFF");
-        Layer(t, "Glow3", glow with { A = 0.14f }, 4, 60);
-        Layer(t, "Glow2", glow with { A = 0.22f }, 10, 54);
-        Layer(t, "Glow1", glow with { A = 0.36f }, 15, 49);
+        Glow(t, glow, 0.14f, 0.22f, 0.36f);
         Layer(t, "Frame", Color.FromHex("#7A4DFF"), 20, 44);
         Layer(t, "FrameLight", Color.FromHex("#FF7AD9"), 25, 39);
         Layer(t, "Night", Color.FromHex("#150C35"), 29, 35);
@@ -157,6 +153,14 @@ public static class ChooseEggPages
     }
 
     /// <summary>A rounded layer filling the page less <paramref name="inset"/> on every side.</summary>
+    /// <summary>Three soft rings of <paramref name="colour"/> around a framed page, faintest outermost.</summary>
+    private static void Glow(Transform page, Color colour, float outer, float middle, float inner)
+    {
+        Layer(page, "Glow3", colour with { A = outer }, 4, 60);
+        Layer(page, "Glow2", colour with { A = middle }, 10, 54);
+        Layer(page, "Glow1", colour with { A = inner }, 15, 49);
+    }
+
     private static void Layer(Transform page, string name, Color colour, float inset, float radius)
     {
         var layer = UIFactory.CreatePanel(page, colour, name, radius);

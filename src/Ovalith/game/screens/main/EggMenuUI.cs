@@ -313,27 +313,9 @@ public partial class EggMenuUI : Behaviour
         if (rarityRibbon is not null && rarityRibbon.GameObject.ActiveSelf != shown) rarityRibbon.GameObject.SetActive(shown);
     }
 
-    private static void RaiseSecondReduced(int seconds)
-    {
-        var handlers = onSecondReduced;
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<int>)handler)(seconds); }
-            catch (Exception e) { Log.Error($"EggMenuUI.onSecondReduced: a subscriber failed: {e}"); }
-        }
-    }
+    private static void RaiseSecondReduced(int seconds) => SafeEvent.Raise(onSecondReduced, seconds, "EggMenuUI.onSecondReduced");
 
-    private static void RaiseEggSelected(int type)
-    {
-        var handlers = onEggSelected;
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<int>)handler)(type); }
-            catch (Exception e) { Log.Error($"EggMenuUI.onEggSelected: a subscriber failed: {e}"); }
-        }
-    }
+    private static void RaiseEggSelected(int type) => SafeEvent.Raise(onEggSelected, type, "EggMenuUI.onEggSelected");
 
     /// <summary>Forgets every subscriber of the two static events (tests start from a clean slate).</summary>
     internal static void ResetStaticState()
