@@ -52,7 +52,8 @@ public sealed partial class SqliteBackendStore
             AccountLookupKind.DisplayName => "a.display_name_key = $value",
             _ => throw new ArgumentOutOfRangeException(nameof(lookup)),
         };
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         await using var find = ReadCommand(connection, null,
             $"SELECT {DetailsColumns} FROM accounts a LEFT JOIN account_credentials c ON c.account_id = a.id WHERE {where}");
         find.Parameters.AddWithValue("$value", lookup.Value);

@@ -110,6 +110,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     private SqliteWriteQueue Writer => _main.Writer;
 
+    /// <summary>Read connections of every file given back in use or lent twice (zero unless the store has a fault).</summary>
+    internal int ReadPoolFaults => _main.ReadPoolFaults + _players.Sum(players => players.ReadPoolFaults);
+
     private SqliteDatabase PlayersOf(long accountId) => _players[(int)(accountId % _players.Length)];
 
     // ---- title configuration -------------------------------------------------------------------------------
@@ -144,7 +147,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<TitleConfiguration> LoadTitleAsync(CancellationToken ct)
     {
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         using var transaction = connection.BeginTransaction(deferred: true);
         string titleId;
         await using (var id = ReadCommand(connection, transaction, "SELECT value FROM title_settings WHERE name = 'title_id'"))
@@ -261,7 +265,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<StoredCredentials?> FindCredentialsAsync(CredentialKind kind, string value, CancellationToken ct)
     {
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         await using var find = ReadCommand(connection, null, kind == CredentialKind.Email
             ? "SELECT a.id, a.playfab_id, c.password_hash FROM account_credentials c " +
               "JOIN accounts a ON a.id = c.account_id WHERE c.email = $value"
@@ -308,7 +313,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct)
     {
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         await using var find = ReadCommand(connection, null,
             "SELECT a.id, a.playfab_id, s.expires_at FROM sessions s JOIN accounts a ON a.id = s.account_id " +
             "WHERE s.ticket_hash = $hash");
@@ -329,7 +335,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<AccountRef?> FindAccountAsync(string playFabId, CancellationToken ct)
     {
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         await using var find = ReadCommand(connection, null, "SELECT id FROM accounts WHERE playfab_id = $id");
         find.Parameters.AddWithValue("$id", playFabId);
         return await find.ExecuteScalarAsync(ct).ConfigureAwait(false) is long id ? new AccountRef(id, playFabId) : null;
@@ -367,7 +374,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
     public async Task<UserDataSnapshot> ReadUserDataAsync(long accountId, UserDataScope scope,
         IReadOnlyCollection<string>? keys, bool publicOnly, CancellationToken ct)
     {
-        await using var connection = await PlayersOf(accountId).OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await PlayersOf(accountId).OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         // One read transaction: the records and the version come from the same snapshot.
         using var transaction = connection.BeginTransaction(deferred: true);
 

@@ -4,13 +4,13 @@ using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 namespace Ovalith.Backend.Core.Storage.Sqlite;
 
 /// <summary>
-/// One SQLite file of the store: its single write connection and writer thread, its pool of read-only connections
+/// One SQLite file of the store: its single write connection and writer thread, its own pool of read-only connections
 /// and its schema history. WAL mode lets the reads run beside the writer.
 /// </summary>
 internal sealed class SqliteDatabase : IAsyncDisposable
 {
     private readonly BackendSettings _settings;
-    private readonly string _readConnectionString;
+    private readonly SqliteReadPool _reads;
     private SqliteConnection? _writeConnection;
     private SqliteWriteQueue? _writer;
 
@@ -18,17 +18,16 @@ internal sealed class SqliteDatabase : IAsyncDisposable
     {
         Path = path;
         _settings = settings;
-        _readConnectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadOnly,
-            Cache = SqliteCacheMode.Private,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        _reads = new SqliteReadPool(path, MaxIdleReadConnections, settings.Log);
     }
 
+    /// <summary>Read connections kept open between reads; more run at once when needed, and are closed after.</summary>
+    private const int MaxIdleReadConnections = 64;
+
     public string Path { get; }
+
+    /// <summary>Read connections given back in use or lent twice (zero unless the store has a fault).</summary>
+    public int ReadPoolFaults => _reads.Faults;
 
     public SqliteWriteQueue Writer => _writer ?? throw new InvalidOperationException("The database is not open.");
 
@@ -89,20 +88,8 @@ internal sealed class SqliteDatabase : IAsyncDisposable
         }
     }
 
-    public async Task<SqliteConnection> OpenReadAsync(CancellationToken ct)
-    {
-        var connection = new SqliteConnection(_readConnectionString);
-        try
-        {
-            await connection.OpenAsync(ct).ConfigureAwait(false);
-            return connection;
-        }
-        catch
-        {
-            await connection.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
-    }
+    /// <summary>A read-only connection of this file for one read; dispose the lease to give it back.</summary>
+    public Task<SqliteReadPool.ReadLease> OpenReadAsync(CancellationToken ct) => _reads.RentAsync(ct);
 
     public async ValueTask DisposeAsync()
     {
@@ -110,7 +97,7 @@ internal sealed class SqliteDatabase : IAsyncDisposable
         _writer = null;
         if (_writeConnection is not null) await _writeConnection.DisposeAsync().ConfigureAwait(false);
         _writeConnection = null;
-        SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));
+        _reads.Dispose();
     }
 }
 
