@@ -49,6 +49,13 @@ public sealed record BackendSettings
     /// </summary>
     public int PlayerDataShards { get; init; } = 1;
 
+    /// <summary>
+    /// Size of a database's write-ahead log, in bytes, past which its writer folds the whole log into the file and
+    /// starts it over (a TRUNCATE checkpoint between two commits), so that the log stays near this size under
+    /// writes that never pause. Also the size a log file is cut back to whenever it starts over.
+    /// </summary>
+    public long WalResetBytes { get; init; } = 64L * 1024 * 1024;
+
     /// <summary>Most writes committed together by one disk flush.</summary>
     public int MaxWritesPerCommit { get; init; } = 128;
 
@@ -88,6 +95,8 @@ public sealed record BackendSettings
 
     public const int MinPasswordIterations = 100_000;
 
+    public const long MinWalResetBytes = 64 * 1024;
+
     /// <summary>Throws <see cref="ArgumentException"/> naming the first setting out of range.</summary>
     public void Validate()
     {
@@ -102,6 +111,7 @@ public sealed record BackendSettings
         Require(LoginAttemptsPerMinute >= 0, nameof(LoginAttemptsPerMinute), "must not be negative");
         Require(PasswordIterations >= MinPasswordIterations, nameof(PasswordIterations),
             $"must be at least {MinPasswordIterations}");
+        Require(WalResetBytes >= MinWalResetBytes, nameof(WalResetBytes), $"must be at least {MinWalResetBytes}");
         Require(MaxWritesPerCommit >= 1, nameof(MaxWritesPerCommit), "must be at least 1");
         Require(PlayerDataShards is >= 1 and <= 64, nameof(PlayerDataShards), "must be from 1 to 64");
         Require(Enum.IsDefined(Durability), nameof(Durability), "is not a known durability level");

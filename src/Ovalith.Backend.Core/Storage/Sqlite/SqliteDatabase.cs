@@ -49,6 +49,8 @@ internal sealed class SqliteDatabase : IAsyncDisposable
             connection.ExecuteText("PRAGMA temp_store=MEMORY");
             // Checkpoints run on their own connection (SqliteCheckpointer), never inside the writer's commits.
             connection.ExecuteText("PRAGMA wal_autocheckpoint=0");
+            // A log that starts over is cut back to this size (SQLite otherwise keeps the file at its largest).
+            connection.ExecuteText("PRAGMA journal_size_limit=" + _settings.WalResetBytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
             SchemaMigrator.Migrate(connection, _settings.Clock, history);
         }
         catch (SqliteException e)
@@ -62,7 +64,8 @@ internal sealed class SqliteDatabase : IAsyncDisposable
             throw;
         }
         _writeConnection = connection;
-        _writer = new SqliteWriteQueue(connection, _settings.MaxWritesPerCommit, _settings.Log);
+        _writer = new SqliteWriteQueue(connection, _settings.MaxWritesPerCommit, _settings.Log,
+            new SqliteWalReset(connection, Path, _settings.WalResetBytes, _settings.Log));
     }
 
     /// <summary>A separate read-write connection (for checkpoints).</summary>
