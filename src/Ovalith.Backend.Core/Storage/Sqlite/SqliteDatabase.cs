@@ -31,8 +31,11 @@ internal sealed class SqliteDatabase : IAsyncDisposable
 
     public SqliteWriteQueue Writer => _writer ?? throw new InvalidOperationException("The database is not open.");
 
-    /// <summary>Opens the write connection, sets the durability, brings the schema to <paramref name="history"/>'s end.</summary>
-    public void Open(IReadOnlyList<ISchemaMigration> history)
+    /// <summary>
+    /// Opens the write connection, sets the durability, runs <paramref name="prepare"/> on it (SQL functions the
+    /// migrations use) and brings the schema to <paramref name="history"/>'s end.
+    /// </summary>
+    public void Open(IReadOnlyList<ISchemaMigration> history, Action<SqliteConnection>? prepare = null)
     {
         var connection = OpenWriteConnection();
         try
@@ -51,6 +54,7 @@ internal sealed class SqliteDatabase : IAsyncDisposable
             connection.ExecuteText("PRAGMA wal_autocheckpoint=0");
             // A log that starts over is cut back to this size (SQLite otherwise keeps the file at its largest).
             connection.ExecuteText("PRAGMA journal_size_limit=" + _settings.WalResetBytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            prepare?.Invoke(connection);
             SchemaMigrator.Migrate(connection, _settings.Clock, history);
         }
         catch (SqliteException e)
