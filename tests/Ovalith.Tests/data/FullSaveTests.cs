@@ -126,27 +126,6 @@ public class FullSaveTests
         Assert.Equal(3, saves);
     }
 
-    /// <summary>The disk, except that every write waits (up to a few seconds) for the test and notes its thread.</summary>
-    private sealed class HeldDisk : IDataFileSystem
-    {
-        public readonly ManualResetEventSlim Release = new();
-        public int WriterThread;
-
-        public void WriteAllBytesDurably(string path, byte[] bytes)
-        {
-            WriterThread = Environment.CurrentManagedThreadId;
-            Release.Wait(TimeSpan.FromSeconds(3));
-            DiskDataFileSystem.Instance.WriteAllBytesDurably(path, bytes);
-        }
-
-        public bool FileExists(string path) => File.Exists(path);
-        public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
-        public void Copy(string source, string destination, bool overwrite) => File.Copy(source, destination, overwrite);
-        public void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
-        public void Delete(string path) => File.Delete(path);
-        public void CreateDirectory(string path) => Directory.CreateDirectory(path);
-    }
-
     [Fact]
     public void A_full_save_does_not_hold_up_the_frame_the_device_file_is_written_on_a_worker()
     {
@@ -160,7 +139,7 @@ public class FullSaveTests
         Assert.False(DataManager.lastDeviceWrite.IsCompleted);
         disk.Release.Set();
         Assert.True(DataManager.lastDeviceWrite.Wait(TimeSpan.FromSeconds(10)));
-        Assert.NotEqual(Environment.CurrentManagedThreadId, disk.WriterThread);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, disk.WriterThreads);
         Assert.Equal("{\"hatched\":7,\"name\":\"fresh\"}",
             DevicePreferences.Open(Path.Combine(device.Host.DataDirectory, "held-prefs.json")).GetString("Egg+UserData"));
     }
