@@ -21,6 +21,7 @@ public sealed class IdentifierStorageTests
         var device = await backend.LoginDeviceAsync("phone-0123456789abcdef");
         var custom = await backend.CallAsync("LoginWithCustomID", new { TitleId = TestTitle.TitleId, CustomId = "custom-id-fedcba9876543210", CreateAccount = true });
         custom.AssertOk();
+        backend.Clock.Advance(TimeSpan.FromMinutes(1));
         (await backend.CallAsync("LinkAndroidDeviceID", new { AndroidDeviceId = "second-phone-5555" }, device.Ticket)).AssertOk();
 
         await backend.RestartAsync();
