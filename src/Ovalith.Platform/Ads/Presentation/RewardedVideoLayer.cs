@@ -1,19 +1,18 @@
-using System.Globalization;
 using System.Numerics;
 using Ovalith.Engine;
 
 namespace Ovalith.Platform.Ads.Presentation;
 
 /// <summary>
-/// A rewarded video on screen ("AdRewardedVideo"): the creative's picture slowly drifting and zooming, a caption that
-/// counts the seconds to the reward, and a progress bar along the bottom, for
-/// <see cref="AdNetworkSettings.VideoSeconds"/> of real time. Played to the end it reports the reward and says so;
-/// the close button is there throughout, and closing before the end is a skip. Nothing is allocated per frame: the
-/// caption's texts are made when the layer is.
+/// A rewarded video on screen ("AdRewardedVideo"): the creative's picture slowly drifting and zooming, a caption and
+/// a progress bar along the top, for <see cref="AdNetworkSettings.VideoSeconds"/> of real time. Played to the end it
+/// reports the reward and says so; the close button is there throughout, and closing before the end is a skip.
+/// Nothing is allocated per frame: the caption changes once, at the end (the bar shows the time).
 /// </summary>
 public sealed class RewardedVideoLayer : FullScreenAdLayer
 {
     public const string ObjectName = "AdRewardedVideo";
+    public const string WatchText = "Watch to the end for your reward";
     public const string EarnedText = "Reward earned!";
     private const float BarHeight = 26;
     private const float BarSpace = 200;
@@ -23,8 +22,6 @@ public sealed class RewardedVideoLayer : FullScreenAdLayer
     private bool _rewarded;
     private Image? _fill;
     private Text? _caption;
-    private string[] _countdown = [];
-    private int _shownSecond = -1;
 
     /// <summary>The share of the video played, 0 to 1.</summary>
     public float Progress => _fill?.FillAmount ?? 0;
@@ -37,10 +34,6 @@ public sealed class RewardedVideoLayer : FullScreenAdLayer
         var layer = Build<RewardedVideoLayer>(ObjectName, ad, creative);
         layer._video = ad;
         layer._length = (float)settings.VideoSeconds;
-        var seconds = (int)MathF.Ceiling(layer._length);
-        layer._countdown = new string[seconds + 1];
-        for (var i = 0; i <= seconds; i++)
-            layer._countdown[i] = string.Create(CultureInfo.InvariantCulture, $"Reward in {i} s");
         layer.Tick(0);
         return layer;
     }
@@ -62,7 +55,7 @@ public sealed class RewardedVideoLayer : FullScreenAdLayer
         fill.FillAmount = 0;
         _fill = fill;
 
-        var caption = UIFactory.CreateText(root, "", 48, TextAnchor.MiddleCenter, AdLook.Caption, "Caption");
+        var caption = UIFactory.CreateText(root, WatchText, 48, TextAnchor.MiddleCenter, AdLook.Caption, "Caption");
         caption.RectTransform.AnchorMin = new Vector2(0, 1);
         caption.RectTransform.AnchorMax = new Vector2(1, 1);
         caption.RectTransform.Pivot = new Vector2(0.5f, 1);
@@ -89,12 +82,6 @@ public sealed class RewardedVideoLayer : FullScreenAdLayer
             _rewarded = true;
             if (_caption is not null) _caption.Value = EarnedText;
             _video?.LayerRewarded();
-            return;
         }
-        if (_rewarded || _caption is null) return;
-        var left = Math.Clamp((int)MathF.Ceiling(_length - elapsed), 0, _countdown.Length - 1);
-        if (left == _shownSecond) return;
-        _shownSecond = left;
-        _caption.Value = _countdown[left];
     }
 }
