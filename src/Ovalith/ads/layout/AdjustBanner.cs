@@ -8,7 +8,7 @@ namespace Ovalith.Ads;
 /// height plus an offset chosen by the element's role and the screen (<see cref="SetOffset"/>). It follows the banner
 /// when it is shown or hidden. Canvas space grows downwards, so "raised by d" is "y − d".
 /// </summary>
-public sealed class AdjustBanner : Behaviour
+public sealed class AdjustBanner : BannerFollower
 {
     /// <summary>The element's role.</summary>
     public enum TypeUI
@@ -29,28 +29,15 @@ public sealed class AdjustBanner : Behaviour
     /// <summary>The element's vertical place when it started.</summary>
     public float positionY;
 
-    private GoogleAdsManager? _ads;
     private RectTransform? _rect;
 
     protected override void Start()
     {
-        _ads = GoogleAdsManager.Instance;
-        if (_ads is not null)
-        {
-            _ads.onBannerHidded += UpdateUI;
-            _ads.onBannerShown += UpdateUI;
-        }
+        FollowBanner();
         _rect = GameObject.RectTransform;
         positionY = _rect?.AnchoredPosition.Y ?? Transform.LocalPosition.Y;
         SetOffset();
         UpdateUI();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_ads is null) return;
-        _ads.onBannerHidded -= UpdateUI;
-        _ads.onBannerShown -= UpdateUI;
     }
 
     /// <summary>The role's offset for this screen.</summary>
@@ -67,7 +54,7 @@ public sealed class AdjustBanner : Behaviour
     }
 
     /// <summary>Places the element: where it started, raised by the banner's height plus <see cref="add"/>.</summary>
-    public void UpdateUI()
+    public override void UpdateUI()
     {
         var lift = BannerUnits.Height(this) + add;
         if (_rect is not null) _rect.AnchoredPosition = new Vector2(_rect.AnchoredPosition.X, positionY - lift);

@@ -7,7 +7,7 @@ namespace Ovalith.Ads;
 /// the banner's current height, plus <see cref="add"/>. It follows the banner when it is shown or hidden; the base
 /// padding is kept, so the updates never add up.
 /// </summary>
-public sealed class AsjustBannerLayout : Behaviour
+public sealed class AsjustBannerLayout : BannerFollower
 {
     /// <summary>Extra distance added with the banner's height (authored).</summary>
     public int add;
@@ -16,30 +16,17 @@ public sealed class AsjustBannerLayout : Behaviour
     public LayoutGroup? layout;
 
     private float _basePadding;
-    private GoogleAdsManager? _ads;
 
     protected override void Start()
     {
-        _ads = GoogleAdsManager.Instance;
-        if (_ads is not null)
-        {
-            _ads.onBannerHidded += UpdateUI;
-            _ads.onBannerShown += UpdateUI;
-        }
+        FollowBanner();
         layout ??= GetComponent<LayoutGroup>();
         _basePadding = layout?.Padding.Bottom ?? 0;
         UpdateUI();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_ads is null) return;
-        _ads.onBannerHidded -= UpdateUI;
-        _ads.onBannerShown -= UpdateUI;
-    }
-
     /// <summary>Bottom padding = base padding + banner height + <see cref="add"/>.</summary>
-    public void UpdateUI()
+    public override void UpdateUI()
     {
         if (layout is null) return;
         layout.Padding.Bottom = _basePadding + BannerUnits.Height(this) + add;
