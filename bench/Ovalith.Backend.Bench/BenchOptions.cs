@@ -14,9 +14,12 @@ internal sealed record BenchOptions
     public string? DatabaseDirectory { get; init; }
     public int PlayerDataShards { get; init; } = 8;
 
+    /// <summary>When set, only one player's read of this many megabytes is measured (allocation and heap).</summary>
+    public int? LargeReadMegabytes { get; init; }
+
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--large-read MB]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -41,6 +44,7 @@ internal sealed record BenchOptions
                 },
                 "--db-dir" => options with { DatabaseDirectory = Next() },
                 "--shards" => options with { PlayerDataShards = Positive(Next()) },
+                "--large-read" => options with { LargeReadMegabytes = Positive(Next()) },
                 _ => throw new ArgumentException($"Unknown option: {args[i]}"),
             };
         }

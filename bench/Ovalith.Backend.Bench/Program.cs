@@ -25,7 +25,7 @@ Directory.CreateDirectory(directory);
 var database = Path.Combine(directory, "bench.db");
 var title = Path.Combine(AppContext.BaseDirectory, "Title", "title.json");
 
-var app = BackendWebHost.Build(new ServerOptions
+var app = await BackendWebHost.BuildAsync(new ServerOptions
 {
     Urls = "http://127.0.0.1:0",
     DatabasePath = database,
@@ -37,6 +37,9 @@ var app = BackendWebHost.Build(new ServerOptions
         // The limits protect a shared server from one client; here one process plays every player.
         PlayerRequestsPerSecond = 0,
         LoginAttemptsPerMinute = 0,
+        AddressLoginAttemptsPerMinute = 0,
+        // A large-read measurement stores more than a player may keep by default.
+        MaxPlayerDataBytes = options.LargeReadMegabytes is { } stored ? stored * 1_000_000L + 10_000_000 : new BackendSettings().MaxPlayerDataBytes,
         Durability = options.Durability,
         PlayerDataShards = options.PlayerDataShards,
     },
@@ -76,6 +79,14 @@ try
             using var json = JsonDocument.Parse(await response.Content.ReadAsStreamAsync(ct));
             tickets[player] = json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!;
         });
+
+    if (options.LargeReadMegabytes is { } megabytes)
+    {
+        Console.WriteLine("| readers at once | answer | allocated per read | largest heap growth | time |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|");
+        await LargeReadProbe.RunAsync(http, tickets[0], megabytes);
+        return 0;
+    }
 
     // Warm-up (not reported): JIT, connection pool, SQLite page cache.
     await runner.RunAsync("warm-up", 16, TimeSpan.FromSeconds(1), 20_000, (w, i) =>

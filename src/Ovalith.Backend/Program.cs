@@ -17,7 +17,7 @@ if (options!.ShowHelp)
 WebApplication app;
 try
 {
-    app = BackendWebHost.Build(options);
+    app = await BackendWebHost.BuildAsync(options);
 }
 catch (Exception e) when (e is TitleConfigurationException or BackendStoreException or InvalidOperationException or ArgumentException)
 {
@@ -27,6 +27,14 @@ catch (Exception e) when (e is TitleConfigurationException or BackendStoreExcept
 
 await using (app)
 {
-    await app.RunAsync();
+    try
+    {
+        await app.RunAsync();
+    }
+    catch (RemoteListeningRefusedException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
 }
 return 0;

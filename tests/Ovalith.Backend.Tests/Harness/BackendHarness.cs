@@ -43,6 +43,7 @@ public sealed class BackendHarness : IAsyncDisposable
         PasswordIterations = BackendSettings.MinPasswordIterations,
         PlayerRequestsPerSecond = 0,
         LoginAttemptsPerMinute = 0,
+        AddressLoginAttemptsPerMinute = 0,
     };
 
     public static async Task<BackendHarness> StartAsync(Transport transport, BackendSettings? settings = null,
@@ -73,7 +74,7 @@ public sealed class BackendHarness : IAsyncDisposable
             return;
         }
 
-        _app = BackendWebHost.Build(new ServerOptions
+        _app = await BackendWebHost.BuildAsync(new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
             DatabasePath = DatabasePath,
