@@ -9,8 +9,9 @@ namespace Ovalith.Backend;
 /// <c>POST /Client/{operation}</c>: reads the body (at most one byte past the size limit, so that an oversize body
 /// is refused by the pipeline without being read whole), hands the call to <see cref="EmbeddedBackend.HandleAsync"/>
 /// and writes its answer, streaming a success. Every other path gets the protocol's not-found envelope from the same
-/// pipeline. A body declared larger than the limit is refused before it is read; a body that cannot be read (it
-/// ends before its Content-Length, or its chunks are malformed) is answered InvalidRequest with one log line.
+/// pipeline. A body declared larger than the limit is refused before it is read; a body that cannot be read (its
+/// chunks are malformed, or it stops coming before its Content-Length) is answered InvalidRequest with one log
+/// line; a client that closes the connection in the middle of its body gets no answer and no log line.
 /// </summary>
 internal static class ClientEndpoint
 {
@@ -29,16 +30,17 @@ internal static class ClientEndpoint
         {
             (buffer, length) = await ReadBodyAsync(http.Request.Body, maxBody + 1, http.RequestAborted);
         }
-        catch (BadHttpRequestException e)
+        catch (BadHttpRequestException e) when (!http.RequestAborted.IsCancellationRequested)
         {
+            var status = e.StatusCode == StatusCodes.Status408RequestTimeout ? e.StatusCode : StatusCodes.Status400BadRequest;
             backend.Settings.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"POST {SafePath(http)} 400 InvalidRequest: the body could not be read ({e.Message.TrimEnd('.')})."));
-            await WriteAsync(http, BackendResponse.FromError(ApiErrors.BrokenBody()));
+                $"POST {SafePath(http)} {status} InvalidRequest: the body could not be read ({e.Message.TrimEnd('.')})."));
+            await WriteAsync(http, BackendResponse.FromError(ApiErrors.BrokenBody(status)));
             return;
         }
         catch (Exception e) when (e is OperationCanceledException or IOException && http.RequestAborted.IsCancellationRequested)
         {
-            // The client went away in the middle of its body: nobody is left to answer.
+            // The client went away (closed its side) in the middle of its body: nobody is left to answer.
             return;
         }
 

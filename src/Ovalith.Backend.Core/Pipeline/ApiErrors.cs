@@ -18,9 +18,12 @@ public static class ApiErrors
     public static ApiError BodyTooLarge(int limit) =>
         new(413, ApiErrorCode.BodyTooLarge, $"The request body is larger than {limit} bytes");
 
-    /// <summary>A body that could not be read whole: shorter than its Content-Length, or broken chunking.</summary>
-    public static ApiError BrokenBody() =>
-        new(400, ApiErrorCode.InvalidRequest, "The request body could not be read",
+    /// <summary>
+    /// A body that could not be read whole: its chunks are malformed (400), or it stopped arriving before its
+    /// Content-Length (408, the transport's own status for a body too slow to come).
+    /// </summary>
+    public static ApiError BrokenBody(int httpStatus = 400) =>
+        new(httpStatus, ApiErrorCode.InvalidRequest, "The request body could not be read",
             new Dictionary<string, IReadOnlyList<string>> { ["body"] = ["The body ended early or its chunks are malformed."] });
 
     public static ApiError NotAuthenticated() =>

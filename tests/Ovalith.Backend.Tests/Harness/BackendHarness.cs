@@ -35,6 +35,9 @@ public sealed class BackendHarness : IAsyncDisposable
 
     public ManualClock Clock { get; } = new();
 
+    /// <summary>Where the HTTP server listens (only for the Http transport).</summary>
+    public Uri HttpAddress => _http?.BaseAddress ?? throw new InvalidOperationException("The backend is in-process.");
+
     /// <summary>The backend behind either transport.</summary>
     public EmbeddedBackend Backend => _embedded ?? (EmbeddedBackend)_app!.Services.GetService(typeof(EmbeddedBackend))!;
 
