@@ -91,7 +91,7 @@ internal sealed class RequestPipeline
             var wait = _playerLimiter.TryTake(caller.PlayFabId);
             if (wait > 0) return ApiErrors.RateLimited(wait);
         }
-        else if (_logins.TakeAddress(origin) is { } crowded)
+        else if (operation.IsLogin && _logins.TakeAddress(origin) is { } crowded)
         {
             return crowded;
         }
