@@ -118,6 +118,12 @@ try
         return 0;
     }
 
+    if (options.PasswordStormClients is { } attackers)
+    {
+        await PasswordStormProbe.RunAsync(runner, tickets[0], attackers, duration);
+        return 0;
+    }
+
     PhaseRunner? limitedRunner = null;
     var limitedTickets = Array.Empty<string>();
     if (!options.SkipLimitedPhases)
