@@ -13,7 +13,8 @@ public sealed class ServerOptionsTests
     {
         var (options, error) = ServerOptions.Parse(["--urls", "http://127.0.0.1:6000", "--db", "x.db", "--title=t.json",
             "--session-hours", "2.5", "--max-keys", "12", "--rate-limit", "0", "--durability", "normal", "--enable-noop", "--quiet",
-            "--address-login-rate", "40", "--password-hashes", "3", "--max-player-data-bytes", "2000000"]);
+            "--address-login-rate", "40", "--password-hashes", "3", "--max-player-data-bytes", "2000000",
+            "--wal-reset-mb", "2", "--id-secret-file", "keys/id.secret"]);
 
         Assert.Null(error);
         Assert.Equal("http://127.0.0.1:6000", options!.Urls);
@@ -28,6 +29,8 @@ public sealed class ServerOptionsTests
         Assert.Equal(40, options.Settings.AddressLoginAttemptsPerMinute);
         Assert.Equal(3, options.Settings.MaxConcurrentPasswordHashes);
         Assert.Equal(2_000_000, options.Settings.MaxPlayerDataBytes);
+        Assert.Equal(2 * 1024 * 1024, options.Settings.WalResetBytes);
+        Assert.Equal("keys/id.secret", options.Settings.IdentifierSecretFile);
     }
 
     [Theory]
