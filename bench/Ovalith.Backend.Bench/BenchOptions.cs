@@ -14,9 +14,12 @@ internal sealed record BenchOptions
     public string? DatabaseDirectory { get; init; }
     public int PlayerDataShards { get; init; } = 8;
 
+    /// <summary>Run the economy phases (coupons, purchases, receipts) instead of the save and load ones.</summary>
+    public bool Economy { get; init; }
+
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--economy]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -41,6 +44,7 @@ internal sealed record BenchOptions
                 },
                 "--db-dir" => options with { DatabaseDirectory = Next() },
                 "--shards" => options with { PlayerDataShards = Positive(Next()) },
+                "--economy" => options with { Economy = true },
                 _ => throw new ArgumentException($"Unknown option: {args[i]}"),
             };
         }

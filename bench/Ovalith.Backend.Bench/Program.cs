@@ -20,6 +20,8 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.Economy) return await EconomyBench.RunAsync(options);
+
 var directory = options.DatabaseDirectory ?? Path.Combine(Path.GetTempPath(), "ovalith-backend-bench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(directory);
 var database = Path.Combine(directory, "bench.db");

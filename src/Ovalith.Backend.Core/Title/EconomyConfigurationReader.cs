@@ -175,22 +175,24 @@ public static class EconomyConfigurationReader
     private static List<CouponConfiguration> ReadCoupons(JsonElement root, string where, List<CatalogConfiguration> catalogs)
     {
         var coupons = new List<CouponConfiguration>();
+        var codes = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var itemsOf = catalogs.ToDictionary(c => c.CatalogVersion, c => c.Items.Select(i => i.ItemId!).ToHashSet(StringComparer.Ordinal));
         foreach (var (entry, at) in Entries(root, "Coupons", where))
         {
             var code = Id(entry, "Code", at);
-            if (coupons.Any(c => string.Equals(c.Code, code, StringComparison.OrdinalIgnoreCase)))
+            if (!codes.Add(code))
                 throw Fault($"{at}: the code \"{code}\" is listed twice (codes are compared without regard to case).");
             var version = Text(entry, "CatalogVersion", at) ?? catalogs.FirstOrDefault()?.CatalogVersion
                 ?? throw Fault($"{at}: there is no catalogue for the coupon.");
-            var catalog = catalogs.FirstOrDefault(c => c.CatalogVersion == version)
-                ?? throw Fault($"{at}: the catalogue \"{version}\" is not configured.");
+            if (!itemsOf.TryGetValue(version, out var catalogItems))
+                throw Fault($"{at}: the catalogue \"{version}\" is not configured.");
             if (!entry.TryGetProperty("ItemIds", out var ids) || ids.ValueKind != JsonValueKind.Array || ids.GetArrayLength() == 0)
                 throw Fault($"{at}: \"ItemIds\" must be a non-empty list of item ids.");
             var itemIds = new List<string>();
             foreach (var id in ids.EnumerateArray())
             {
                 var text = id.ValueKind == JsonValueKind.String ? id.GetString()! : throw Fault($"{at}: \"ItemIds\" may hold only texts.");
-                if (catalog.Items.All(i => i.ItemId != text)) throw Fault($"{at}: the item \"{text}\" is not in the catalogue \"{version}\".");
+                if (!catalogItems.Contains(text)) throw Fault($"{at}: the item \"{text}\" is not in the catalogue \"{version}\".");
                 itemIds.Add(text);
             }
             coupons.Add(new CouponConfiguration(code, version, itemIds));
