@@ -21,8 +21,14 @@ internal static class ReceiptFulfillments
     public static PurchaseReceiptFulfillment Fulfil(EconomyBook book, ReceiptStore store, IReadOnlyList<byte[]> keys,
         CatalogItem item, string? currencyCode, uint price)
     {
-        if (!book.Store.TryRecordReceipt(store, keys, item.ItemId!, book.Now))
-            throw EconomyBook.Refuse(EconomyErrors.ReceiptAlreadyUsed());
+        return TryFulfil(book, store, keys, item, currencyCode, price) ?? throw EconomyBook.Refuse(EconomyErrors.ReceiptAlreadyUsed());
+    }
+
+    /// <summary>As <see cref="Fulfil"/>, but answers null (and grants nothing) for a receipt used before.</summary>
+    public static PurchaseReceiptFulfillment? TryFulfil(EconomyBook book, ReceiptStore store, IReadOnlyList<byte[]> keys,
+        CatalogItem item, string? currencyCode, uint price)
+    {
+        if (!book.Store.TryRecordReceipt(store, keys, item.ItemId!, book.Now)) return null;
         return new PurchaseReceiptFulfillment
         {
             FulfilledItems = [book.Grant(item, store.ToString(), currencyCode, price)],

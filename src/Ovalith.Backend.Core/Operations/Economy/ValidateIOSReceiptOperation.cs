@@ -37,19 +37,11 @@ public sealed class ValidateIOSReceiptOperation : ClientOperation<ValidateIOSRec
 
         return EconomyUnits.RunAsync(_services, context, book =>
         {
-            var fulfilled = new List<PurchaseReceiptFulfillment>();
-            foreach (var (purchase, item) in items)
-            {
-                var keys = AppleReceipts.Keys(purchase);
-                if (!book.Store.TryRecordReceipt(ReceiptStore.AppleAppStore, keys, item.ItemId!, book.Now)) continue;
-                fulfilled.Add(new PurchaseReceiptFulfillment
-                {
-                    FulfilledItems = [book.Grant(item, nameof(ReceiptStore.AppleAppStore), request.CurrencyCode, (uint)request.PurchasePrice)],
-                    RecordedPriceSource = "Client",
-                    RecordedTransactionCurrency = request.CurrencyCode,
-                    RecordedTransactionTotal = (uint)request.PurchasePrice,
-                });
-            }
+            var fulfilled = items
+                .Select(i => ReceiptFulfillments.TryFulfil(book, ReceiptStore.AppleAppStore, AppleReceipts.Keys(i.Purchase), i.Item,
+                    request.CurrencyCode, (uint)request.PurchasePrice))
+                .OfType<PurchaseReceiptFulfillment>()
+                .ToList();
             return fulfilled.Count > 0
                 ? new ValidateIOSReceiptResult { Fulfillments = fulfilled }
                 : throw EconomyBook.Refuse(EconomyErrors.ReceiptAlreadyUsed());
