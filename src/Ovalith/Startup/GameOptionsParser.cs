@@ -23,6 +23,8 @@ public static class GameOptionsParser
           --lang NAME               use this language instead of the system's (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --title FILE              the embedded backend imports this title configuration (title.json)
+          --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
           --help                    show this help
 
@@ -35,7 +37,8 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null;
+        int? seed = null;
         int width = 540, height = 960;
         double? exitAfter = null;
         SystemLanguage? language = null;
@@ -84,6 +87,8 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--title": title = TitleFile(Value()); break;
+                case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
@@ -98,8 +103,13 @@ public static class GameOptionsParser
                 throw new GameOptionsException($"option --screenshot needs a .png file, got '{screenshot}'");
         }
 
+        if (title is not null && (backend is not null || offline))
+            throw new GameOptionsException("option --title is for the embedded backend; it cannot be used with --backend or --offline");
+
         return new GameOptions
         {
+            TitlePath = title,
+            Seed = seed,
             DataDirectory = dataDir ?? GameOptions.DefaultDataDirectory(),
             Width = width,
             Height = height,
@@ -135,6 +145,19 @@ public static class GameOptionsParser
         if (text.Length == 0 || !char.IsLetter(text[0]) || !SystemLanguages.TryParse(text, out var lang))
             throw new GameOptionsException($"option --lang needs a language name such as English or Spanish, got '{text}'");
         return lang;
+    }
+
+    private static string TitleFile(string text)
+    {
+        if (!File.Exists(text)) throw new GameOptionsException($"option --title needs an existing title configuration file, got '{text}'");
+        return Path.GetFullPath(text);
+    }
+
+    private static int Seed(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+            throw new GameOptionsException($"option --seed needs a whole number from 0, got '{text}'");
+        return v;
     }
 
     private static Uri Backend(string text)

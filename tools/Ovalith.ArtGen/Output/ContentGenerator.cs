@@ -1,6 +1,7 @@
 using Ovalith.ArtGen.Content;
 using Ovalith.ArtGen.Creatures;
 using Ovalith.ArtGen.Eggs;
+using Ovalith.ArtGen.PowerUps;
 using Ovalith.ArtGen.Scenes;
 using SkiaSharp;
 
@@ -21,6 +22,7 @@ public static class ContentGenerator
             EggPictures = eggs.ToDictionary(e => e.Id, EggPainter.Paint),
             Cracks = eggs.ToDictionary(e => e.Id, CrackPainter.Paint),
             Backgrounds = Enum.GetValues<DinosaurType>().ToDictionary(t => t, BackgroundPainter.Paint),
+            PowerUps = PowerUpPainter.PaintAll(),
         };
     }
 
@@ -48,6 +50,8 @@ public static class ContentGenerator
         }
         foreach (var (type, bg) in art.Backgrounds)
             Png(GroupStyle.BackgroundPath(type), bg);
+        foreach (var (path, picture) in art.PowerUps)
+            Png(path, picture);
 
         File.WriteAllText(Path.Combine(contentDir, ContentManifest.FileName), ContentManifest.Build(art.Species, art.Eggs));
         written.Add(ContentManifest.FileName);

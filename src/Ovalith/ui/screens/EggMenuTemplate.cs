@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ovalith.Engine;
 using Ovalith.Game.Screens;
+using Ovalith.PowerUps;
 
 namespace Ovalith.UI.Screens;
 
@@ -29,8 +30,10 @@ public static class EggMenuTemplate
             () => ResourceManager.Instance?.ManagePanelAlt(ShopPanelTemplate.Name), TextIds.Shop, size: new Vector2(300, 130), textSize: 46);
         shop.RectTransform.Place(new Vector2(1, 0), new Vector2(300, 130), offset: new Vector2(-Theme.Margin, 56));
 
-        // The egg, its habitat, the countdown and the damage numbers; over them, the swipe hint and the hatch reveal.
+        // The egg, its habitat, the countdown and the damage numbers; the power-up offer and badges; over them, the swipe
+        // hint and the hatch reveal.
         EggMenuScreen.Build(root, column);
+        PowerUpScreen.Build(root, column);
         EggMenuOverlays.AddTo(root);
     }
 }
