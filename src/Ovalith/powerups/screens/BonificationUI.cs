@@ -50,6 +50,9 @@ public class BonificationUI : Behaviour
     /// <summary>The plain and the video choice, interactable only while <see cref="canGetReward"/>.</summary>
     public Button[] choices = [];
 
+    /// <summary>Whether the shop choice is on sale, each time the panel is filled (its builder greys it out).</summary>
+    public Action<bool>? onShopChoiceChanged;
+
     /// <summary>The offer badge's button (not pressable while it leaves).</summary>
     public Button? suerteButton;
 
@@ -75,7 +78,6 @@ public class BonificationUI : Behaviour
             _scheduler.onShopBonificationActivated += AddBonification;
         }
         if (_eggs is not null) _eggs.onEggSelected += UpdateSuerteSprite;
-        if (suerte is not null) suerte.GameObject.SetActive(false);
 
         UpdateSuerteSprite(_eggs?.GetEgg());
         Close();
@@ -247,6 +249,7 @@ public class BonificationUI : Behaviour
     {
         var id = _shopBonification?.FirstProduct()?.id;
         _shopOnSale = ShopItem() is not null;
+        onShopChoiceChanged?.Invoke(_shopOnSale);
         var price = _shopOnSale && !string.IsNullOrEmpty(id) ? IAPManager.Instance?.GetProductPrice(id!) : null;
         if (shopPriceText is not null)
             shopPriceText.Value = string.IsNullOrWhiteSpace(price) || price == "NULL" ? NoPrice : price;

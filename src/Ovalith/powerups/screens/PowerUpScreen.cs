@@ -56,6 +56,8 @@ public static class PowerUpScreen
         badgeButton.OnClick.AddListener(ui.OpenSuertesBonifications);
         var animator = badge.GameObject.AddComponent<Animator>();
         animator.Controller = PowerUpAnimations.Suerte();
+        // Off until an offer comes: switched on, it plays its entry from the start.
+        badge.GameObject.SetActive(false);
 
         BuildPanel(root.Transform, ui);
 
@@ -121,6 +123,8 @@ public static class PowerUpScreen
         ui.videoButton = video.GameObject;
         ui.shopButton = shop;
         ui.choices = [normal, video];
+        var shopLook = shop.Themed();
+        ui.onShopChoiceChanged = onSale => shopLook.SetStyle(onSale ? Theme.Gold : Theme.Muted);
     }
 
     /// <summary>A choice: a big button with its name on the first line and what it gives on the second.</summary>
@@ -162,10 +166,10 @@ public static class PowerUpScreen
 
             var labelBox = GameObject.CreateUI("Label", rt).RectTransform!;
             labelBox.Place(new Vector2(1, 0), new Vector2(110, 128), new Vector2(1, 0), new Vector2(-6, 8));
-            var label = OutlinedText.Create(labelBox, "Value", 58, Theme.OnColour, LabelOutline, outline: 5, shadow: 5);
+            var label = OutlinedText.Create(labelBox, "Value", 70, Theme.OnColour, LabelOutline, outline: 6, shadow: 5);
             label.face!.BestFit = true;
             label.face.MinSize = 24;
-            label.face.MaxSize = 58;
+            label.face.MaxSize = 70;
             label.face.LineSpacing = 0.9f;
             label.Restyle();
 
