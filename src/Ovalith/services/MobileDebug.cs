@@ -152,7 +152,7 @@ public class MobileDebug : Behaviour
             line = m_templateText.Instantiate(m_debugContent);
         }
         written++;
-        if (line.GetComponentInChildren<Text>() is { } widget)
+        if (line.GetComponentInChildren<Text>(includeInactive: true) is { } widget)
         {
             widget.Color = colour;
             widget.Value = text(written);
