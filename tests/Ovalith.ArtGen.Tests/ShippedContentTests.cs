@@ -143,6 +143,7 @@ public sealed class ShippedContentTests : IClassFixture<ShippedContent>
         var listed = _content.Dinosaurs.SelectMany(d => new[] { d.Picture, d.Icon })
             .Concat(_content.Eggs.SelectMany(e => e.Cracks.Append(e.Picture)))
             .Concat(_content.Groups.Select(g => g.Background))
+            .Concat(Ovalith.ArtGen.PowerUps.PowerUpPainter.Paths())
             .ToHashSet();
         var onDisk = Directory.EnumerateFiles(_content.PathOf("art"), "*.png", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(_content.Dir, f).Replace('\\', '/'));

@@ -29,17 +29,31 @@ public static class PowerUpPainter
     public static IReadOnlyDictionary<string, SKBitmap> PaintAll()
     {
         var all = new SortedDictionary<string, SKBitmap>(StringComparer.Ordinal);
+        foreach (var (path, paint) in Pictures()) all[path] = paint();
+        return all;
+    }
+
+    /// <summary>The paths of the pictures under the content folder (they are not listed in the data file: the game
+    /// names them in its power-up content).</summary>
+    public static IEnumerable<string> Paths() => Pictures().Select(p => p.Path);
+
+    private static IEnumerable<(string Path, Func<SKBitmap> Paint)> Pictures()
+    {
         for (var t = 0; t < Types.Length; t++)
         {
+            var type = t;
             var stem = Types[t];
-            all[$"art/powerups/{stem}.png"] = Badge(t, Coin.Free, 0);
-            all[$"art/powerups/{stem}_shop.png"] = Badge(t, Coin.Shop, 0);
-            if (stem != "bomb") all[$"art/powerups/{stem}_super.png"] = Badge(t, Coin.Super, 0);
-            for (var tier = 1; tier <= 3; tier++) all[$"art/powerups/{stem}_tier{tier}.png"] = Badge(t, Coin.Shop, tier);
+            yield return ($"art/powerups/{stem}.png", () => Badge(type, Coin.Free, 0));
+            yield return ($"art/powerups/{stem}_shop.png", () => Badge(type, Coin.Shop, 0));
+            if (stem != "bomb") yield return ($"art/powerups/{stem}_super.png", () => Badge(type, Coin.Super, 0));
+            for (var tier = 1; tier <= 3; tier++)
+            {
+                var stars = tier;
+                yield return ($"art/powerups/{stem}_tier{tier}.png", () => Badge(type, Coin.Shop, stars));
+            }
         }
-        all["art/powerups/suerte.png"] = Suerte(aqua: false);
-        all["art/powerups/suerte_aqua.png"] = Suerte(aqua: true);
-        return all;
+        yield return ("art/powerups/suerte.png", () => Suerte(aqua: false));
+        yield return ("art/powerups/suerte_aqua.png", () => Suerte(aqua: true));
     }
 
     private enum Coin { Free, Shop, Super }
