@@ -2,7 +2,9 @@ namespace Ovalith.Engine;
 
 /// <summary>
 /// The one logger of the program. Every line goes to every registered sink; sinks are added by the host
-/// (console, log file) and by whoever wants to watch the log (tests, the on-screen console).
+/// (console, log file) and by whoever wants to watch the log (tests, the on-screen console). A sink may also
+/// watch one runtime only (<see cref="EngineRuntime.AddLogSink"/>): it gets the lines logged while that runtime is
+/// current, on its frame loop or on threads it started, so tests running side by side each read their own game's log.
 /// Callers on any thread may log; sinks are called under a lock so lines never interleave.
 /// </summary>
 public static class Log
@@ -27,6 +29,7 @@ public static class Log
                 catch { /* a broken sink must never break the game */ }
             }
         }
+        EngineRuntime.CurrentOrNull?.WriteLog(level, message);
         onLog?.Invoke(level, message);
     }
 
