@@ -23,9 +23,6 @@ internal sealed class StartupHarness : IDisposable
     {
         Host = new HeadlessHost(deviceId: deviceId);
         preparePrefs?.Invoke(Host.Runtime.Preferences);
-        Manager.ResetStartupState();
-        DataManager.ResetStaticState();
-        TessaryServer.Login.ResetForTests();
         CoroutinesSingleton.Instance = null;
 
         Manager.onLoadValueChanged += v =>

@@ -26,8 +26,6 @@ internal sealed class EggWorld : IDisposable
     /// <param name="withoutEgg">A rarity and group that get no egg.</param>
     public EggWorld(string? dataDirectory = null, int[]? perGroup = null, (Rarity, DinosaurType)? withoutEgg = null)
     {
-        DataManager.ResetStaticState();
-        LanguageManager.ResetStaticState();
         Host = new HeadlessHost(dataDirectory);
         Log.AddSink(Logs);
 
@@ -83,8 +81,6 @@ internal sealed class EggWorld : IDisposable
     {
         Log.RemoveSink(Logs);
         Host.Dispose();
-        DataManager.ResetStaticState();
-        LanguageManager.ResetStaticState();
     }
 
     private static string BracketLanguage()

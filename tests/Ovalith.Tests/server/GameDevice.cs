@@ -33,8 +33,6 @@ public sealed class GameDevice : IDisposable
             Client = new BackendClient(new BackendClientSettings { Offline = transport is null }, Sent);
         }
         BackendServices.Install(new BackendServices(Client, TessaryServerSettings.Shipped));
-        DataManager.ResetStaticState();
-        TessaryServer.Login.ResetForTests();
         CoroutinesSingleton.Instance = null;
         Store = Host.Runtime.Assets.Create<DataManager>();
         Store.Awake();
@@ -86,8 +84,6 @@ public sealed class GameDevice : IDisposable
     public void Dispose()
     {
         BackendServices.Shutdown();
-        DataManager.ResetStaticState();
-        TessaryServer.Login.ResetForTests();
         Log.RemoveSink(_log);
         Host.Dispose();
     }

@@ -17,8 +17,6 @@ internal sealed class LanguageScope : IDisposable
 
     public LanguageScope(SystemLanguage device = SystemLanguage.English)
     {
-        LanguageManager.ResetStaticState();
-        DataManager.ResetStaticState();
         Host = new HeadlessHost(language: device);
         Log.AddSink(Logs);
     }
@@ -41,8 +39,6 @@ internal sealed class LanguageScope : IDisposable
     {
         Log.RemoveSink(Logs);
         Host.Dispose();
-        LanguageManager.ResetStaticState();
-        DataManager.ResetStaticState();
     }
 }
 

@@ -17,7 +17,6 @@ internal sealed class TapWorld : IDisposable
     public TapWorld(int width = 540, int height = 960, float autoClick = 0, int seed = 7, Template? smash = null,
         bool listen = true, float frameSeconds = 1f / 30f)
     {
-        TapController.ResetStaticState();
         Host = new HeadlessHost(width: width, height: height) { FrameSeconds = frameSeconds };
         Log.AddSink(Logs);
 
@@ -71,6 +70,5 @@ internal sealed class TapWorld : IDisposable
         TapController.onDragDone -= _onDrag;
         Log.RemoveSink(Logs);
         Host.Dispose();
-        TapController.ResetStaticState();
     }
 }

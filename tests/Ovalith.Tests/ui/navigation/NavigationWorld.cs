@@ -56,8 +56,6 @@ internal sealed class NavigationWorld : IDisposable
         bool start = true, int width = 540, int height = 960, bool shipped = false,
         SystemLanguage language = SystemLanguage.English)
     {
-        DataManager.ResetStaticState();
-        LanguageManager.ResetStaticState();
         Host = new HeadlessHost(width: width, height: height, language: language);
         Log.AddSink(Logs);
 
@@ -157,7 +155,5 @@ internal sealed class NavigationWorld : IDisposable
     {
         Log.RemoveSink(Logs);
         Host.Dispose();
-        DataManager.ResetStaticState();
-        LanguageManager.ResetStaticState();
     }
 }

@@ -22,8 +22,6 @@ internal sealed class MainScreenWorld : IDisposable
 
     public MainScreenWorld(int commonSeconds = 50, int cracks = 3, bool startWithEgg = true, int width = 540, int height = 960)
     {
-        TapController.ResetStaticState();
-        EggMenuUI.ResetStaticState();
         World = new EggWorld();
         Host.Runtime.Resize(width, height);
         Host.Step();
@@ -108,7 +106,5 @@ internal sealed class MainScreenWorld : IDisposable
     {
         EggMenuUI.onSecondReduced -= _record;
         World.Dispose();
-        TapController.ResetStaticState();
-        EggMenuUI.ResetStaticState();
     }
 }

@@ -26,8 +26,6 @@ public class HatchScreenTextsTests
     [MemberData(nameof(SizesAndLanguages))]
     public void The_hint_the_reveal_and_the_detail_fit_with_the_longest_names(int width, int height, SystemLanguage language)
     {
-        DataManager.ResetStaticState();
-        LanguageManager.ResetStaticState();
         using var host = new HeadlessHost(width: width, height: height, language: language);
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
@@ -79,8 +77,6 @@ public class HatchScreenTextsTests
         finally
         {
             Log.RemoveSink(logs);
-            DataManager.ResetStaticState();
-            LanguageManager.ResetStaticState();
         }
     }
 
