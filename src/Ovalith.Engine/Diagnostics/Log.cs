@@ -11,6 +11,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] _sinks = [];
+    private static readonly AsyncLocal<ILogSink[]?> CapturedInFlow = new();
 
     /// <summary>Raised after a line has been written to the sinks (main thread or not).</summary>
     public static event Action<LogLevel, string>? onLog;
@@ -30,12 +31,37 @@ public static class Log
             }
         }
         EngineRuntime.CurrentOrNull?.WriteLog(level, message);
+        if (CapturedInFlow.Value is { } captured)
+        {
+            lock (Gate)
+            {
+                foreach (var sink in captured)
+                {
+                    try { sink.Write(level, message); }
+                    catch { /* as above */ }
+                }
+            }
+        }
         onLog?.Invoke(level, message);
     }
 
     public static void AddSink(ILogSink sink)
     {
         lock (Gate) _sinks = [.. _sinks, sink];
+    }
+
+    /// <summary>Until the returned scope is disposed, the lines logged in this flow of control (this thread and the
+    /// tasks and threads it starts) also go to <paramref name="sink"/>: a test's own lines, whatever runs beside it.</summary>
+    public static IDisposable Capture(ILogSink sink)
+    {
+        var before = CapturedInFlow.Value;
+        CapturedInFlow.Value = [.. before ?? [], sink];
+        return new CaptureScope(before);
+    }
+
+    private sealed class CaptureScope(ILogSink[]? before) : IDisposable
+    {
+        public void Dispose() => CapturedInFlow.Value = before;
     }
 
     public static void RemoveSink(ILogSink sink)

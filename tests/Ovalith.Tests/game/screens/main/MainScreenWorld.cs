@@ -14,7 +14,7 @@ namespace Ovalith.Tests.Game.Screens;
 /// <c>cracks</c> overlays (named "crack 1", "crack 2", …) and whose Common eggs take <c>commonSeconds</c>; the game's
 /// camera; an ad facade and a billing manager; and the screen itself, built by the game's builder into a bare menu
 /// (its canvas and content column only) under "Game". Every countdown announcement is recorded in
-/// <see cref="Announced"/>. The static events of the input controller and of the screen are emptied before and after.
+/// <see cref="Announced"/>.
 /// </summary>
 internal sealed class MainScreenWorld : IDisposable
 {

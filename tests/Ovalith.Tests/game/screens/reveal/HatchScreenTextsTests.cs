@@ -28,7 +28,7 @@ public class HatchScreenTextsTests
     {
         using var host = new HeadlessHost(width: width, height: height, language: language);
         var logs = new MemoryLogSink();
-        Log.AddSink(logs);
+        var capturedLogs = Log.Capture(logs);
         try
         {
             host.Runtime.Assets.Create<LanguageManager>().Awake();
@@ -76,7 +76,7 @@ public class HatchScreenTextsTests
         }
         finally
         {
-            Log.RemoveSink(logs);
+            capturedLogs.Dispose();
         }
     }
 
