@@ -4,6 +4,7 @@ namespace Ovalith.Desktop.Tests;
 
 /// <summary>The raylib sound output on ALSA's null device (see <see cref="NullSoundDevice"/>), which plays every
 /// sound at once: what can be checked is how voices start, loop, end and are released.</summary>
+[Collection(WindowAndSoundCollection.Name)]
 public sealed class RaylibAudioOutputTests
 {
     [SkippableFact]
