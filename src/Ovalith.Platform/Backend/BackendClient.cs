@@ -100,7 +100,7 @@ public sealed partial class BackendClient : IDisposable
         {
             ticket = _sessionTicket ?? throw new BackendNotLoggedInException(operation);
         }
-        var mainThread = EngineRuntime.Current.MainThread;
+        var answer = EngineRuntime.Current.MainThread.Expect();
         var body = JsonSerializer.SerializeToUtf8Bytes(request, request.GetType(), BackendJson.Options);
 
         lock (_pendingGate)
@@ -109,12 +109,12 @@ public sealed partial class BackendClient : IDisposable
             // Calls are handed to the transport one after the other, in the order they were made, on a worker:
             // nothing of a call runs within the caller's frame, and the backend sees the calls in the game's order.
             _dispatchTail = _dispatchTail.ContinueWith(
-                _ => { _ = SendAsync(operation, ticket, body, mainThread, onResult, onError); },
+                _ => { _ = SendAsync(operation, ticket, body, answer, onResult, onError); },
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
 
-    private async Task SendAsync<TResult>(string operation, string? ticket, byte[] body, MainThreadQueue mainThread,
+    private async Task SendAsync<TResult>(string operation, string? ticket, byte[] body, MainThreadQueue.ExpectedWork answer,
         Action<TResult> onResult, Action<BackendError>? onError)
         where TResult : class, new()
     {
@@ -144,7 +144,7 @@ public sealed partial class BackendClient : IDisposable
             error = BackendClientErrors.NoAnswer(endpoint, $"{e.GetType().Name}: {e.Message}");
         }
 
-        mainThread.Post(() => Deliver(result, error, onResult, onError));
+        answer.Post(() => Deliver(result, error, onResult, onError));
         lock (_pendingGate)
         {
             _pending--;

@@ -72,7 +72,7 @@ public class HatchScreenTextsTests
             var choice = nav.panelsInfo[EggManager.ChooseEggPanel].panelObject;
             Assert.True(choice.GetComponent<ChooseEggUI>()!.dinosaurPanel!.ActiveInHierarchy);
             CheckTexts(choice, width, height);
-            Assert.Empty(logs.Lines.Where(l => l.Level == LogLevel.Error));
+            Assert.DoesNotContain(logs.Lines, l => l.Level == LogLevel.Error);
         }
         finally
         {
