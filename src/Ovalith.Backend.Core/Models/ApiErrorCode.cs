@@ -18,6 +18,7 @@ public enum ApiErrorCode
     AccountAlreadyLinked = 1011,
     NameNotAvailable = 1058,
     BodyTooLarge = 1068,
+    InvalidRequest = 1071,
     NotAuthenticated = 1074,
     InvalidSessionTicket = 1100,
     InternalServerError = 1110,
@@ -35,4 +36,5 @@ public enum ApiErrorCode
     ProfaneDisplayName = 1234,
     UserNotFriend = 1272,
     RequestViewConstraintParamsNotAllowed = 1303,
+    APIConcurrentRequestLimitExceeded = 1342,
 }

@@ -168,9 +168,9 @@ public sealed class AudioSystem : IEngineSystem
 
     public void EarlyUpdate(EngineRuntime runtime)
     {
-        if (_appPaused != runtime.IsPaused)
+        if (_appPaused != (runtime.IsPaused || runtime.IsCovered))
         {
-            _appPaused = runtime.IsPaused;
+            _appPaused = runtime.IsPaused || runtime.IsCovered;
             SyncAll();
         }
         _output.Update(runtime.Clock.UnscaledDeltaTime);
@@ -180,7 +180,7 @@ public sealed class AudioSystem : IEngineSystem
 
     public void LateUpdate(EngineRuntime runtime)
     {
-        _appPaused = runtime.IsPaused;
+        _appPaused = runtime.IsPaused || runtime.IsCovered;
         SyncAll();
     }
 }

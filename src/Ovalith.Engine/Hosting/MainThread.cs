@@ -41,6 +41,12 @@ public sealed class MainThreadQueue
             _queue.Post(action);
             Interlocked.Decrement(ref _queue._expected);
         }
+
+        /// <summary>The work will not come (the worker was closed before it began).</summary>
+        public void Cancel()
+        {
+            if (Interlocked.Exchange(ref _posted, 1) == 0) Interlocked.Decrement(ref _queue._expected);
+        }
     }
 
     internal void RunPending()

@@ -23,6 +23,8 @@ public static class GameOptionsParser
           --lang NAME               use this language instead of the system's (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --ad-fill RATE            share of ad requests that get an ad, 0 to 1 (default 1)
+          --ad-latency SECONDS      how long an ad takes to load (default 0.6)
           --headless                run the frame loop without a window (no screenshots)
           --help                    show this help
 
@@ -41,6 +43,7 @@ public static class GameOptionsParser
         SystemLanguage? language = null;
         Uri? backend = null;
         bool offline = false, headless = false, help = false;
+        double? adFill = null, adLatency = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -84,6 +87,8 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--ad-fill": adFill = Rate(name, Value()); break;
+                case "--ad-latency": adLatency = AdLatency(name, Value()); break;
                 case "--headless": NoValue(); headless = true; break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
@@ -110,6 +115,8 @@ public static class GameOptionsParser
             Language = language,
             BackendUrl = backend,
             Offline = offline,
+            AdFillRate = adFill,
+            AdLatencySeconds = adLatency,
             Headless = headless,
             ShowHelp = help,
         };
@@ -126,6 +133,21 @@ public static class GameOptionsParser
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
             throw new GameOptionsException($"option {name} needs a number of seconds, got '{text}'");
+        return v;
+    }
+
+    private static double Rate(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0 && v <= 1))
+            throw new GameOptionsException($"option {name} needs a rate from 0 to 1, got '{text}'");
+        return v;
+    }
+
+    /// <summary>An ad load's latency: at most a minute, so that a typo cannot stall every ad for hours.</summary>
+    private static double AdLatency(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0 || v > 60)
+            throw new GameOptionsException($"option {name} needs a number of seconds from 0 to 60, got '{text}'");
         return v;
     }
 

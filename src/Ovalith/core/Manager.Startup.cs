@@ -61,7 +61,8 @@ public partial class Manager
         private set
         {
             Startup.LoadValue = value;
-            Startup.LoadValueChanged?.Invoke(value);
+            // Through the safe raiser: a listener that throws must not stop start-up on the loading screen.
+            SafeEvent.Raise(Startup.LoadValueChanged, "Manager.onLoadValueChanged", h => h(value));
         }
     }
 
@@ -74,8 +75,8 @@ public partial class Manager
             var state = Startup;
             var old = state.LoginError;
             state.LoginError = value;
-            if (old) state.LoginErrorReconnect?.Invoke(true);
-            else state.LoginErrorRaised?.Invoke(value);
+            if (old) SafeEvent.Raise(state.LoginErrorReconnect, "Manager.onLoginErrorReconnect", static h => h(true));
+            else SafeEvent.Raise(state.LoginErrorRaised, "Manager.onLoginError", h => h(value));
         }
     }
 
@@ -132,9 +133,11 @@ public partial class Manager
     }
 
     /// <summary>The store's start-up branch, run beside the last steps of start-up. The shop is not in the game
-    /// yet, so there is nothing to load.</summary>
+    /// yet, so there is nothing to load; the banner, which the end of the inventory scan brings up, is asked for
+    /// here until the scan exists (asking twice requests one banner).</summary>
     private IEnumerator LoadItems()
     {
+        Ovalith.Ads.AdsManager.Instance?.ShowBanner();
         yield break;
     }
 
