@@ -23,9 +23,12 @@ internal sealed record BenchOptions
     /// <summary>Leave out the last phases, run with the shipped limits on.</summary>
     public bool SkipLimitedPhases { get; init; }
 
+    /// <summary>Run the economy phases (coupons, purchases, receipts) instead of the save and load ones.</summary>
+    public bool Economy { get; init; }
+
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--large-read MB] [--no-limited] [--password-storm CLIENTS]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -53,6 +56,7 @@ internal sealed record BenchOptions
                 "--password-storm" => options with { PasswordStormClients = Positive(Next()) },
                 "--no-limited" => options with { SkipLimitedPhases = true },
                 "--large-read" => options with { LargeReadMegabytes = Positive(Next()) },
+                "--economy" => options with { Economy = true },
                 _ => throw new ArgumentException($"Unknown option: {args[i]}"),
             };
         }

@@ -19,6 +19,8 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.Economy) return await EconomyBench.RunAsync(options);
+
 var directory = options.DatabaseDirectory ?? Path.Combine(Path.GetTempPath(), "ovalith-backend-bench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(directory);
 var title = Path.Combine(AppContext.BaseDirectory, "Title", "title.json");

@@ -68,7 +68,8 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
         {
             await store.InitializeAsync(ct).ConfigureAwait(false);
             await store.ImportTitleAsync(configuration, ct).ConfigureAwait(false);
-            var title = new LoadedTitle(await store.LoadTitleAsync(ct).ConfigureAwait(false));
+            // The economy is not kept in the database: what players own refers to it by id, and it is read anew at each start.
+            var title = new LoadedTitle((await store.LoadTitleAsync(ct).ConfigureAwait(false)) with { Economy = configuration.Economy });
             settings.Log.Info($"Title {title.TitleId} imported: {title.TitleData.Count} title data keys, " +
                               $"{title.PublisherData.Count} publisher data keys.");
 
