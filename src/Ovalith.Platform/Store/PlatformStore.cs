@@ -237,8 +237,7 @@ public sealed class PlatformStore : IStoreController, IExtensionProvider
     public void ConfirmPendingPurchase(Product product)
     {
         ArgumentNullException.ThrowIfNull(product);
-        var purchase = _purchases.FirstOrDefault(p => p.ProductId == product.definition.storeSpecificId && !p.Confirmed
-            && p.PurchaseToken == product.transactionID);
+        var purchase = _purchases.FirstOrDefault(p => p.ProductId == product.definition.storeSpecificId && !p.Confirmed);
         if (purchase is not null) Confirm(purchase);
     }
 

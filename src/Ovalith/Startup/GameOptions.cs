@@ -32,6 +32,12 @@ public sealed class GameOptions
     /// <summary>Every backend call fails as with a dead network.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>What the store's test bank answers a purchase.</summary>
+    public Ovalith.Platform.Store.StoreAnswer StoreAnswer { get; init; } = Ovalith.Platform.Store.StoreAnswer.Approve;
+
+    /// <summary>The store's receipt signing key (PEM); null for the shipped development key.</summary>
+    public string? StoreKeyPath { get; init; }
+
     /// <summary>The frame loop runs without a window (30 frames a second of real time).</summary>
     public bool Headless { get; init; }
 

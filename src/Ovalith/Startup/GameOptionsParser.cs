@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ovalith.Engine;
+using Ovalith.Platform.Store;
 
 namespace Ovalith.Startup;
 
@@ -23,6 +24,9 @@ public static class GameOptionsParser
           --lang NAME               use this language instead of the system's (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --store-answer ANSWER     what the store's test bank answers a purchase: approve (default),
+                                    decline, or pending (not final, then approved a few seconds later)
+          --store-key FILE          the store's receipt signing key (PEM; default: Store/dev-store-key.pem)
           --headless                run the frame loop without a window (no screenshots)
           --help                    show this help
 
@@ -41,6 +45,8 @@ public static class GameOptionsParser
         SystemLanguage? language = null;
         Uri? backend = null;
         bool offline = false, headless = false, help = false;
+        StoreAnswer storeAnswer = StoreAnswer.Approve;
+        string? storeKey = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -84,6 +90,8 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--store-answer": storeAnswer = Answer(Value()); break;
+                case "--store-key": storeKey = Value(); break;
                 case "--headless": NoValue(); headless = true; break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
@@ -110,6 +118,8 @@ public static class GameOptionsParser
             Language = language,
             BackendUrl = backend,
             Offline = offline,
+            StoreAnswer = storeAnswer,
+            StoreKeyPath = storeKey,
             Headless = headless,
             ShowHelp = help,
         };
@@ -128,6 +138,14 @@ public static class GameOptionsParser
             throw new GameOptionsException($"option {name} needs a number of seconds, got '{text}'");
         return v;
     }
+
+    private static StoreAnswer Answer(string text) => text switch
+    {
+        "approve" => StoreAnswer.Approve,
+        "decline" => StoreAnswer.Decline,
+        "pending" => StoreAnswer.Pending,
+        _ => throw new GameOptionsException($"option --store-answer needs approve, decline or pending, got '{text}'"),
+    };
 
     private static SystemLanguage Language(string text)
     {

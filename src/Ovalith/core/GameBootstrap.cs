@@ -1,4 +1,5 @@
 using Ovalith.Engine;
+using Ovalith.Platform.Store;
 using Ovalith.Server;
 using Ovalith.Startup;
 using Ovalith.UI;
@@ -14,6 +15,13 @@ public static class GameBootstrap
 {
     public static void Build(EngineRuntime runtime, GameOptions options)
     {
+        // The platform store: its record in the data directory, its signing key, and the test bank's answer.
+        PlatformStore.Install(new StoreSettings
+        {
+            DataDirectory = runtime.Platform.DataDirectory,
+            KeyPath = options.StoreKeyPath ?? StoreSettings.DefaultKeyPath,
+            Answer = options.StoreAnswer,
+        });
         // The backend the managers talk to: a server (--backend), none (--offline) or the embedded copy.
         BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory));
     }
@@ -37,6 +45,9 @@ public static class GameBootstrap
         var game = GameObject.CreateUI("Game");
         EngineObject.DontDestroyOnLoad(game);
 
+        // The busy overlay, over every screen, for the whole run.
+        EngineObject.DontDestroyOnLoad(BusyOverlayTemplate.Create().GameObject);
+
         // Built inactive so that the list is in place before the hub wakes.
         var hub = new GameObject("Manager", active: false);
         hub.AddComponent<Manager>().listSO = managers;
@@ -45,5 +56,9 @@ public static class GameBootstrap
 
     /// <summary>Ends what the first scene started outside the frame loop, once the host has stopped:
     /// the backend calls still under way (the saves of a quit) are given a moment to land.</summary>
-    public static void Shutdown() => BackendServices.Shutdown();
+    public static void Shutdown()
+    {
+        PlatformStore.Current?.Flush(TimeSpan.FromSeconds(2));
+        BackendServices.Shutdown();
+    }
 }
