@@ -8,6 +8,9 @@ public partial class IAPManager
 {
     private bool wasPurchasing;
 
+    /// <summary>The store reported that it cannot start (it stays so for the life of the app).</summary>
+    public bool InitializationFailed { get; private set; }
+
     /// <summary>Registers every item on sale as a product and starts the platform store.</summary>
     public void Initialize()
     {
@@ -69,6 +72,9 @@ public partial class IAPManager
         return value;
     }
 
+    /// <summary>Marks that a purchase went to the platform store (its sheet takes the app to the background).</summary>
+    internal void MarkPurchaseStarted() => wasPurchasing = true;
+
     public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
     {
         _controller = controller;
@@ -77,6 +83,7 @@ public partial class IAPManager
 
     public void OnInitializeFailed(InitializationFailureReason error)
     {
+        InitializationFailed = true;
         Log.Info("Billing failed to initialize!");
         switch (error)
         {

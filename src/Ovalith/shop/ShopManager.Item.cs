@@ -96,9 +96,11 @@ public partial class ShopManager
         /// <summary>What the item pays out: a quantity, a billing payout type and the payout code.</summary>
         public class Payout
         {
+#pragma warning disable CS0649 // set by the record reader
             [SerializeField] private double _quantity;
             [SerializeField] private int _type;
             [SerializeField] private string _subtype = "";
+#pragma warning restore CS0649
 
             public double quantity => _quantity;
             public int type => _type;

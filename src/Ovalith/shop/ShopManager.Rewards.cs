@@ -32,6 +32,10 @@ public partial class ShopManager
     /// still on its way to the backend sees the same instance again; it is not applied twice.</summary>
     private readonly HashSet<string> _appliedInstances = new(StringComparer.Ordinal);
 
+    /// <summary>How a payout grants a power-up tier: through the power-up scheduler (tests watch it here).</summary>
+    internal Action<BonificationType, ShopBonification.Duration> grantPowerUp =
+        (type, tier) => BonificationManager.Instance?.ActivateShopBonification(type, tier);
+
     /// <summary>Buys <paramref name="item"/> with real money through billing, when it is on sale.</summary>
     public void BuyProduct(Item item)
     {
@@ -90,7 +94,7 @@ public partial class ShopManager
     {
         if (code is not null && PowerUpPayouts.TryGetValue(code, out var grant))
         {
-            BonificationManager.Instance?.ActivateShopBonification(grant.Type, grant.Tier);
+            grantPowerUp(grant.Type, grant.Tier);
             return false;
         }
         switch (code)
@@ -98,10 +102,9 @@ public partial class ShopManager
             case "ads":
                 return true;
             case "starterpack":
-                var powerUps = BonificationManager.Instance;
-                powerUps?.ActivateShopBonification(BonificationType.Tap, ShopBonification.Duration.Tier2);
-                powerUps?.ActivateShopBonification(BonificationType.Drag, ShopBonification.Duration.Tier2);
-                powerUps?.ActivateShopBonification(BonificationType.Auto_Tap, ShopBonification.Duration.Tier2);
+                grantPowerUp(BonificationType.Tap, ShopBonification.Duration.Tier2);
+                grantPowerUp(BonificationType.Drag, ShopBonification.Duration.Tier2);
+                grantPowerUp(BonificationType.Auto_Tap, ShopBonification.Duration.Tier2);
                 StarterPack();
                 onOfferItemBuyed?.Invoke();
                 return false;
