@@ -1,5 +1,6 @@
 using Ovalith.Engine;
 using Ovalith.Platform.Store;
+using Ovalith.Server;
 using Ovalith.Shop;
 using Ovalith.Testing;
 using Ovalith.UI;
@@ -175,5 +176,26 @@ public sealed class PurchaseFlowTests : IDisposable
         Assert.DoesNotContain(texts, t => t.Contains("NULL"));
         Assert.Contains("Price unavailable", texts);
         Assert.Contains("IAP Initializing", game.Messages);
+    }
+
+    [Theory]
+    [InlineData("not initialised", "TapTier2", LogLevel.Error, "Purchasing is not initialized")]
+    [InlineData("no session", "TapTier2", LogLevel.Error, "No hay conexión con el servidor")]
+    [InlineData("unknown product", "Nope", LogLevel.Error, "No product has id Nope")]
+    public void A_purchase_refused_before_the_store_logs_why_and_raises_nothing(string situation, string productId, LogLevel level, string line)
+    {
+        var backend = Backend();
+        using var game = new ShopWorld(backend, _keys, _keys.NewDataDirectory(), storeAvailable: situation != "not initialised")
+            .Start(waitForShop: situation != "not initialised");
+        if (situation == "no session") BackendServices.Current.Client.SetSessionTicketForTesting(null);
+        var events = 0;
+        game.Billing.onPurchaseInitiate += () => events++;
+        game.Billing.PurchaseProduct(productId);
+        game.Host.Run(1);
+
+        Assert.Contains((level, line), game.LogLines);
+        Assert.Equal(0, events);
+        Assert.False(game.OverlayShown);
+        Assert.False(game.Billing.WasInPurchase());
     }
 }
