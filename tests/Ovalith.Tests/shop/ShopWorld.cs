@@ -15,19 +15,25 @@ namespace Ovalith.Tests.Shop;
 /// <summary>A throwaway store signing key pair: the private half as a PEM file in a temporary folder.</summary>
 internal sealed class StoreKeys : IDisposable
 {
-    private readonly RSA _rsa = RSA.Create(2048);
+    private readonly RSA _rsa;
 
-    public StoreKeys()
+    public StoreKeys(string? pemPath = null)
     {
         Directory = Path.Combine(Path.GetTempPath(), "ovalith-store-test-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
-        File.WriteAllText(KeyPath, _rsa.ExportPkcs8PrivateKeyPem());
+        _rsa = RSA.Create(2048);
+        if (pemPath is null) File.WriteAllText(Path.Combine(Directory, "store-key.pem"), _rsa.ExportPkcs8PrivateKeyPem());
+        else _rsa.ImportFromPem(File.ReadAllText(pemPath));
+        KeyPath = pemPath ?? Path.Combine(Directory, "store-key.pem");
         Public = RSA.Create();
         Public.ImportSubjectPublicKeyInfo(_rsa.ExportSubjectPublicKeyInfo(), out _);
     }
 
+    /// <summary>An existing key file (the shipped development key).</summary>
+    public static StoreKeys Using(string pemPath) => new(pemPath);
+
     public string Directory { get; }
-    public string KeyPath => Path.Combine(Directory, "store-key.pem");
+    public string KeyPath { get; }
     public RSA Public { get; }
 
     /// <summary>A data directory of its own for one device, kept across restarts of the game.</summary>
