@@ -165,6 +165,7 @@ public sealed class PlatformStore : IStoreController, IExtensionProvider
         _sheet = StorePurchaseSheet.Open(product.metadata.localizedTitle, product.metadata.localizedPriceString, note,
             () => Pay(product), () => CloseSheet(() => _listener.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled)));
         SystemOverlay.Opened(_runtime);
+        Log.Info("Store: the purchase sheet is open for " + product.definition.storeSpecificId);
     }
 
     private void Pay(Product product)

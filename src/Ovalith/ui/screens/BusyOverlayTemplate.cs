@@ -26,7 +26,8 @@ public static class BusyOverlayTemplate
         veil.RaycastTarget = true;
 
         var column = Theme.CreateColumn(panel.Transform);
-        var card = Theme.CreateCard(column, "Card", new Vector2(620, 560));
+        // In the upper half, so that it stays in sight above the store's sheet.
+        var card = Theme.CreateCard(column, "Card", new Vector2(620, 560), new Vector2(0, -360));
         var egg = Theme.CreatePicture(card, "Egg", ArtLibrary.EggPicture(Game.Rarity.Rare, Game.DinosaurType.Volador));
         egg.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(200, 250), offset: new Vector2(0, 70));
         egg.GameObject.AddComponent<Bob>();
