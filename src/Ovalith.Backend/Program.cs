@@ -14,6 +14,11 @@ if (options!.ShowHelp)
     return 0;
 }
 
+// A secret given in the environment takes the place of the secret file (never on the command line, where any
+// user of the machine can read it).
+if (Environment.GetEnvironmentVariable(ServerOptions.IdentifierSecretVariable) is { Length: > 0 } secret)
+    options = options with { Settings = options.Settings with { IdentifierSecret = secret } };
+
 WebApplication app;
 try
 {

@@ -8,6 +8,9 @@ public sealed record ServerOptions
 {
     public const string DefaultUrls = "http://127.0.0.1:5080";
 
+    /// <summary>The environment variable that may hold the server secret (Base64 of at least 32 bytes).</summary>
+    public const string IdentifierSecretVariable = "OVALITH_ID_SECRET";
+
     public string Urls { get; init; } = DefaultUrls;
 
     public string DatabasePath { get; init; } = Path.Combine("data", "ovalith-backend.db");
@@ -48,6 +51,8 @@ public sealed record ServerOptions
         ("--login-rate", "PER_MINUTE", "Login attempts per minute for one device id, custom id, user name or e-mail; 0 is off (default 30)."),
         ("--password-iterations", "N", $"PBKDF2-SHA256 iterations for new password hashes, at least {BackendSettings.MinPasswordIterations} (default 600000)."),
         ("--player-data-shards", "N", "Player-data database files a new database spreads its players over, 1 to 64; saves to different files commit in parallel (default 8; an existing database keeps its count)."),
+        ("--id-secret-file", "FILE", "File of the server secret that device and custom ids are hashed with, made at the first start (default: beside --db, extension .id-secret)."),
+        ("--wal-reset-mb", "N", "Size in MiB past which a database's write-ahead log is folded in and started over (default 64)."),
         ("--durability", "full|normal", "full: every save is on disk before it is answered (default); normal: survives a server crash, not a machine crash."),
         ("--enable-noop", null, "Answer POST /Client/Noop, an empty operation for benchmarks."),
         ("--quiet", null, "No per-request log lines."),
@@ -121,6 +126,8 @@ public sealed record ServerOptions
                     case "--login-rate": settings = settings with { LoginAttemptsPerMinute = Integer(arg, value, 0, int.MaxValue) }; break;
                     case "--password-iterations": settings = settings with { PasswordIterations = Integer(arg, value, BackendSettings.MinPasswordIterations, 100_000_000) }; break;
                     case "--player-data-shards": settings = settings with { PlayerDataShards = Integer(arg, value, 1, 64) }; break;
+                    case "--id-secret-file": settings = settings with { IdentifierSecretFile = NonEmpty(arg, value) }; break;
+                    case "--wal-reset-mb": settings = settings with { WalResetBytes = Integer(arg, value, 1, 65_536) * 1024L * 1024 }; break;
                     case "--durability": settings = settings with { Durability = Durability(arg, value) }; break;
                     case "--enable-noop": settings = settings with { EnableNoopOperation = true }; break;
                     case "--quiet": settings = settings with { LogRequests = false }; break;

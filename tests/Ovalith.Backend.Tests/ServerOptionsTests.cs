@@ -10,7 +10,8 @@ public sealed class ServerOptionsTests
     public void Options_map_onto_the_backend_settings()
     {
         var (options, error) = ServerOptions.Parse(["--urls", "http://127.0.0.1:6000", "--db", "x.db", "--title=t.json",
-            "--session-hours", "2.5", "--max-keys", "12", "--rate-limit", "0", "--durability", "normal", "--enable-noop", "--quiet"]);
+            "--session-hours", "2.5", "--max-keys", "12", "--rate-limit", "0", "--durability", "normal", "--enable-noop", "--quiet",
+            "--wal-reset-mb", "2", "--id-secret-file", "keys/id.secret"]);
 
         Assert.Null(error);
         Assert.Equal("http://127.0.0.1:6000", options!.Urls);
@@ -22,6 +23,8 @@ public sealed class ServerOptionsTests
         Assert.Equal(StoreDurability.Normal, options.Settings.Durability);
         Assert.True(options.Settings.EnableNoopOperation);
         Assert.False(options.Settings.LogRequests);
+        Assert.Equal(2 * 1024 * 1024, options.Settings.WalResetBytes);
+        Assert.Equal("keys/id.secret", options.Settings.IdentifierSecretFile);
     }
 
     [Theory]

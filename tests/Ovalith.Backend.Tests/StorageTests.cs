@@ -14,7 +14,7 @@ public sealed class StorageTests
         await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
         var players = SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0);
 
-        Assert.Equal(["1", "2", "3"], StoreInspector.Strings(backend.DatabasePath, "SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal(["1", "2", "3", "4"], StoreInspector.Strings(backend.DatabasePath, "SELECT version FROM schema_version ORDER BY version"));
         Assert.Equal(["1"], StoreInspector.Strings(players, "SELECT version FROM schema_version"));
         foreach (var file in new[] { backend.DatabasePath, players })
             Assert.Equal(["wal"], StoreInspector.Strings(file, "PRAGMA journal_mode"));
@@ -65,7 +65,7 @@ public sealed class StorageTests
         var (data, afterVersion) = await backend.GetUserDataAsync(again.Ticket);
         Assert.Equal("{\"eggId\":3}", data["EggManager+UserData"].GetProperty("Value").GetString());
         Assert.Equal(version, afterVersion);
-        Assert.Equal(3, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM schema_version"));
+        Assert.Equal(4, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM schema_version"));
         Assert.Equal(1, StoreInspector.Count(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0), "SELECT COUNT(*) FROM schema_version"));
     }
 
@@ -95,7 +95,7 @@ public sealed class StorageTests
                 await using var command = connection.CreateCommand();
                 command.CommandText =
                     "CREATE TABLE schema_version (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at INTEGER NOT NULL);" +
-                    "INSERT INTO schema_version VALUES (1, 'initial schema', 0), (2, 'second step', 0), (3, 'third step', 0), (4, 'from the future', 0);";
+                    "INSERT INTO schema_version VALUES (1, 'initial schema', 0), (2, 'second step', 0), (3, 'third step', 0), (4, 'fourth step', 0), (5, 'from the future', 0);";
                 await command.ExecuteNonQueryAsync();
             }
             var title = Path.Combine(directory.FullName, "title.json");
@@ -103,7 +103,7 @@ public sealed class StorageTests
 
             var error = await Assert.ThrowsAsync<BackendStoreException>(() => EmbeddedBackend.OpenAsync(db, title, BackendHarness.DefaultSettings));
 
-            Assert.Contains("version 4", error.Message);
+            Assert.Contains("version 5", error.Message);
             Assert.Equal(["schema_version"], StoreInspector.Strings(db, "SELECT name FROM sqlite_master WHERE type = 'table'"));
         }
         finally

@@ -13,6 +13,11 @@ namespace Ovalith.Engine;
 /// if one is complete, or empty; the game never stops on it.</para>
 /// <para>Keys and texts are any well-formed Unicode strings (including ""); a string with a lone surrogate is
 /// refused with an <see cref="ArgumentException"/>, since it could not be stored as it is.</para>
+/// <para><see cref="SaveInBackground"/> writes without holding up the caller (the frame loop): the content is taken
+/// at the call, on the caller's thread, and written on a worker. Writes are ordered: a write always puts the newest
+/// content taken so far, and never one older than what the file holds, so an older save can never overwrite a
+/// newer one, whichever worker runs first. <see cref="Save"/> writes at once and includes every earlier background
+/// save.</para>
 /// <para>Safe to call from any thread.</para>
 /// </remarks>
 public sealed class DevicePreferences
@@ -20,9 +25,16 @@ public sealed class DevicePreferences
     private const string What = "Device preferences";
 
     private readonly object _gate = new();
+    private readonly object _fileGate = new();
     private readonly Dictionary<string, PreferenceValue> _values;
     private readonly IDataFileSystem? _files;
     private bool _dirty;
+    private Snapshot? _latest;
+    private long _snapshots;
+    private long _written;
+
+    /// <summary>The file's content at one moment, numbered in the order the moments came.</summary>
+    private sealed record Snapshot(long Number, byte[] Content);
 
     private DevicePreferences(string? path, IDataFileSystem? files, Dictionary<string, PreferenceValue> values)
     {
@@ -105,28 +117,52 @@ public sealed class DevicePreferences
     }
 
     /// <summary>
-    /// Writes the changes now. Returns false, logs the error and stays dirty when the file could not be written
-    /// (the file then still holds the previous save).
+    /// Writes the changes now (and whatever a background save has not written yet). Returns false, logs the error
+    /// and stays dirty when the file could not be written (the file then still holds the previous save).
     /// </summary>
     public bool Save()
     {
+        TakeSnapshot();
+        return WriteLatest();
+    }
+
+    /// <summary>
+    /// Takes the changes now and writes them on a worker; the task ends when they are written (its result: false
+    /// when the file could not be written, as <see cref="Save"/>). Nothing to write: a finished task.
+    /// </summary>
+    public Task<bool> SaveInBackground() => TakeSnapshot() ? Task.Run(WriteLatest) : Task.FromResult(true);
+
+    /// <summary>The changes become the newest snapshot to write; false when there is nothing to write.</summary>
+    private bool TakeSnapshot()
+    {
         lock (_gate)
         {
-            if (!_dirty) return true;
-            if (_files is null || FilePath is null)
-            {
-                _dirty = false;
-                return true;
-            }
+            if (!_dirty) return false;
+            _dirty = false;
+            if (_files is null || FilePath is null) return false;
+            _latest = new Snapshot(++_snapshots, PreferencesFile.Write(_values));
+            return true;
+        }
+    }
+
+    /// <summary>Writes the newest snapshot unless the file already holds it (or a newer one).</summary>
+    private bool WriteLatest()
+    {
+        lock (_fileGate)
+        {
+            Snapshot? latest;
+            lock (_gate) latest = _latest;
+            if (latest is null || latest.Number <= _written) return true;
             try
             {
-                AtomicFile.Write(_files, FilePath, PreferencesFile.Write(_values), keepBackup: true);
-                _dirty = false;
+                AtomicFile.Write(_files!, FilePath!, latest.Content, keepBackup: true);
+                _written = latest.Number;
                 return true;
             }
             catch (Exception error)
             {
                 Log.Error($"{What} could not be saved to {FilePath}: {error.Message}");
+                lock (_gate) _dirty = true;
                 return false;
             }
         }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Threading.Channels;
 using Ovalith.Backend.Core.Models;
 using Ovalith.Backend.Core.Models.Login;
 using Ovalith.Engine;
@@ -16,17 +17,32 @@ namespace Ovalith.Platform.Backend;
 /// never within the call and never on another thread. A call that needs a session, made while the client holds
 /// none, is refused at the call with a <see cref="BackendNotLoggedInException"/>: nothing is sent and neither
 /// callback runs.</para>
-/// <para>Nothing is retried or queued. A failed login leaves an earlier session in place.</para>
+/// <para>One sender: calls wait in a queue that one worker drains, and a call is handed to the transport only once
+/// the one before it has been answered. So the backend sees one player's calls in the game's order and commits
+/// them in that order, over HTTP too (two saves of one key never land out of order).</para>
+/// <para>A session ends on the backend (it expires): a call answered <c>InvalidSessionTicket</c> or
+/// <c>NotAuthenticated</c> makes the sender log in again with the request of the last successful login and send
+/// the call once more with the new ticket. When that login fails, the call's own failure is reported and one
+/// warning says that the device copy stays the saved truth. Nothing else is retried. A failed login leaves an
+/// earlier session in place.</para>
 /// </remarks>
-public sealed partial class BackendClient : IDisposable
+public sealed partial class BackendClient : IDisposable, IAsyncDisposable
 {
     private readonly IBackendTransport _transport;
     private readonly CancellationTokenSource _closing = new();
     private readonly object _pendingGate = new();
+    private readonly Channel<Func<Task>> _queue = Channel.CreateUnbounded<Func<Task>>(
+        new UnboundedChannelOptions { SingleReader = true, SingleWriter = false });
+    private readonly Task _sender;
     private string? _sessionTicket;
-    private Task _dispatchTail = Task.CompletedTask;
+    private volatile string? _senderTicket;
+    private SessionLogin? _lastLogin;
     private int _pending;
     private bool _disposed;
+    private Task? _closed;
+
+    /// <summary>The request of the last successful login, sent again when the session has ended (sender only).</summary>
+    private sealed record SessionLogin(string Operation, byte[] Body);
 
     public BackendClient(BackendClientSettings settings, IBackendTransport transport)
     {
@@ -35,6 +51,7 @@ public sealed partial class BackendClient : IDisposable
         settings.Validate();
         Settings = settings;
         _transport = transport;
+        _sender = Task.Run(RunSenderAsync);
     }
 
     /// <summary>
@@ -80,10 +97,10 @@ public sealed partial class BackendClient : IDisposable
     public int PendingCalls => Volatile.Read(ref _pending);
 
     /// <summary>
-    /// Any Client operation: serialises <paramref name="request"/> with the protocol's JSON conventions, sends it, and
-    /// hands the answer's <c>data</c> read as <typeparamref name="TResult"/> to <paramref name="onResult"/>, or the
-    /// failure to <paramref name="onError"/> (which may be null), on the frame loop. A <see cref="LoginResult"/>
-    /// opens the session before <paramref name="onResult"/> runs.
+    /// Any Client operation: serialises <paramref name="request"/> with the protocol's JSON conventions, queues it
+    /// for the sender, and hands the answer's <c>data</c> read as <typeparamref name="TResult"/> to
+    /// <paramref name="onResult"/>, or the failure to <paramref name="onError"/> (which may be null), on the frame
+    /// loop. A <see cref="LoginResult"/> opens the session before <paramref name="onResult"/> runs.
     /// </summary>
     /// <exception cref="BackendNotLoggedInException">The operation needs a session and the client holds none.</exception>
     public void Call<TRequest, TResult>(string operation, TRequest request, Action<TResult> onResult, Action<BackendError>? onError)
@@ -95,32 +112,93 @@ public sealed partial class BackendClient : IDisposable
         ArgumentNullException.ThrowIfNull(onResult);
         ObjectDisposedException.ThrowIf(_disposed, this);
 
-        string? ticket = null;
-        if (!BackendOperations.OpensSession(operation))
-        {
-            ticket = _sessionTicket ?? throw new BackendNotLoggedInException(operation);
-        }
+        if (!BackendOperations.OpensSession(operation) && _sessionTicket is null)
+            throw new BackendNotLoggedInException(operation);
         var mainThread = EngineRuntime.Current.MainThread;
         var body = JsonSerializer.SerializeToUtf8Bytes(request, request.GetType(), BackendJson.Options);
 
-        lock (_pendingGate)
+        lock (_pendingGate) _pending++;
+        if (!_queue.Writer.TryWrite(() => SendAsync(operation, body, mainThread, onResult, onError)))
         {
-            _pending++;
-            // Calls are handed to the transport one after the other, in the order they were made, on a worker:
-            // nothing of a call runs within the caller's frame, and the backend sees the calls in the game's order.
-            _dispatchTail = _dispatchTail.ContinueWith(
-                _ => { _ = SendAsync(operation, ticket, body, mainThread, onResult, onError); },
-                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            lock (_pendingGate) _pending--;
+            throw new ObjectDisposedException(nameof(BackendClient));
         }
     }
 
-    private async Task SendAsync<TResult>(string operation, string? ticket, byte[] body, MainThreadQueue mainThread,
+    /// <summary>The one sender: each call is sent, answered and posted before the next one is taken.</summary>
+    private async Task RunSenderAsync()
+    {
+        await foreach (var send in _queue.Reader.ReadAllAsync().ConfigureAwait(false))
+        {
+            try
+            {
+                await send().ConfigureAwait(false);
+            }
+            finally
+            {
+                lock (_pendingGate)
+                {
+                    _pending--;
+                    Monitor.PulseAll(_pendingGate);
+                }
+            }
+        }
+    }
+
+    private async Task SendAsync<TResult>(string operation, byte[] body, MainThreadQueue mainThread,
         Action<TResult> onResult, Action<BackendError>? onError)
         where TResult : class, new()
     {
+        var opensSession = BackendOperations.OpensSession(operation);
+        var (result, error) = await ExchangeAsync<TResult>(operation, opensSession ? null : _senderTicket, body).ConfigureAwait(false);
+        if (!opensSession && IsSessionRefusal(error) && _lastLogin is { } login)
+        {
+            var (renewed, loginError) = await ExchangeAsync<LoginResult>(login.Operation, null, login.Body).ConfigureAwait(false);
+            if (renewed is { SessionTicket.Length: > 0 })
+            {
+                OpenSession(renewed, login, mainThread);
+                (result, error) = await ExchangeAsync<TResult>(operation, _senderTicket, body).ConfigureAwait(false);
+            }
+            else
+            {
+                Log.Warning($"Backend: the session has ended and logging in again failed ({loginError?.Error}); " +
+                    $"{operation} was refused and the device copy stays the saved truth.");
+            }
+        }
+        else if (result is LoginResult { SessionTicket.Length: > 0 } opened)
+        {
+            OpenSession(opened, new SessionLogin(operation, body), mainThread: null);
+        }
+
+        mainThread.Post(() => Deliver(result, error, onResult, onError));
+    }
+
+    private static bool IsSessionRefusal(BackendError? error) =>
+        error?.Error is "InvalidSessionTicket" or "NotAuthenticated";
+
+    /// <summary>
+    /// On the sender: later calls carry the new ticket. A renewed session also reaches the frame loop's view (a
+    /// login's own answer does so when it is delivered).
+    /// </summary>
+    private void OpenSession(LoginResult login, SessionLogin request, MainThreadQueue? mainThread)
+    {
+        _senderTicket = login.SessionTicket;
+        _lastLogin = request;
+        if (mainThread is null) return;
+        var ticket = login.SessionTicket;
+        var player = login.PlayFabId;
+        mainThread.Post(() =>
+        {
+            _sessionTicket = ticket;
+            PlayFabId = player;
+        });
+    }
+
+    /// <summary>One round trip: the answer read as <typeparamref name="TResult"/>, or the failure.</summary>
+    private async Task<(TResult? Result, BackendError? Error)> ExchangeAsync<TResult>(string operation, string? ticket, byte[] body)
+        where TResult : class, new()
+    {
         var endpoint = BackendOperations.EndpointOf(operation);
-        TResult? result = null;
-        BackendError? error;
         try
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
@@ -128,27 +206,20 @@ public sealed partial class BackendClient : IDisposable
             try
             {
                 var reply = await _transport.PostAsync(operation, ticket, body, timeout.Token).ConfigureAwait(false);
-                (result, error) = BackendReplyReader.Read<TResult>(endpoint, reply);
+                return BackendReplyReader.Read<TResult>(endpoint, reply);
             }
             catch (OperationCanceledException)
             {
-                error = BackendClientErrors.NoAnswer(endpoint, BackendTransportException.RequestTimeout);
+                return (null, BackendClientErrors.NoAnswer(endpoint, BackendTransportException.RequestTimeout));
             }
         }
         catch (BackendTransportException e)
         {
-            error = BackendClientErrors.NoAnswer(endpoint, e.Message);
+            return (null, BackendClientErrors.NoAnswer(endpoint, e.Message));
         }
         catch (Exception e)
         {
-            error = BackendClientErrors.NoAnswer(endpoint, $"{e.GetType().Name}: {e.Message}");
-        }
-
-        mainThread.Post(() => Deliver(result, error, onResult, onError));
-        lock (_pendingGate)
-        {
-            _pending--;
-            Monitor.PulseAll(_pendingGate);
+            return (null, BackendClientErrors.NoAnswer(endpoint, $"{e.GetType().Name}: {e.Message}"));
         }
     }
 
@@ -187,26 +258,57 @@ public sealed partial class BackendClient : IDisposable
     }
 
     /// <summary>For tests: the session ticket the client sends.</summary>
-    internal string? SessionTicketForTesting => _sessionTicket;
+    internal string? SessionTicketForTesting => _senderTicket;
 
     /// <summary>For tests: replaces the session ticket the client sends (null drops the session).</summary>
-    internal void SetSessionTicketForTesting(string? ticket) => _sessionTicket = ticket;
+    internal void SetSessionTicketForTesting(string? ticket)
+    {
+        _sessionTicket = ticket;
+        _senderTicket = ticket;
+    }
 
     /// <summary>
-    /// Closes the client: waits up to <see cref="BackendClientSettings.ShutdownTimeout"/> for calls under way (the
-    /// saves of a quit), cancels what is left, and closes the transport.
+    /// Closes the client without blocking the caller (the frame loop may call it): no call is taken any more, and
+    /// in the background the calls under way are given <see cref="BackendClientSettings.ShutdownTimeout"/>, then
+    /// the rest is cancelled and the transport closed. <see cref="CloseAsync"/> tells when that is over.
     /// </summary>
-    public void Dispose()
+    public void Dispose() => _ = CloseAsync();
+
+    public ValueTask DisposeAsync() => new(CloseAsync());
+
+    /// <summary>
+    /// Closes the client (see <see cref="Dispose"/>); the task ends once the transport is closed. The quit of the
+    /// game waits for it, so that the saves made at quit land.
+    /// </summary>
+    public Task CloseAsync()
     {
-        if (_disposed) return;
-        _disposed = true;
-        if (!WaitForPendingCalls(Settings.ShutdownTimeout))
+        lock (_pendingGate)
         {
-            Log.Warning($"Backend: {PendingCalls} calls were still under way when the client closed.");
-            _closing.Cancel();
-            WaitForPendingCalls(TimeSpan.FromSeconds(1));
+            if (_closed is not null) return _closed;
+            _disposed = true;
+            _queue.Writer.TryComplete();
+            _closed = Task.Run(CloseInBackgroundAsync);
+            return _closed;
         }
-        _transport.Dispose();
-        _closing.Dispose();
+    }
+
+    private async Task CloseInBackgroundAsync()
+    {
+        try
+        {
+            var drained = await Task.WhenAny(_sender, Task.Delay(Settings.ShutdownTimeout)).ConfigureAwait(false) == _sender;
+            if (!drained)
+            {
+                Log.Warning($"Backend: {PendingCalls} calls were still under way when the client closed.");
+                _closing.Cancel();
+                await Task.WhenAny(_sender, Task.Delay(TimeSpan.FromSeconds(1))).ConfigureAwait(false);
+            }
+            if (_transport is IAsyncDisposable asyncTransport) await asyncTransport.DisposeAsync().ConfigureAwait(false);
+            else _transport.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Backend: closing the client: {e.Message}");
+        }
     }
 }

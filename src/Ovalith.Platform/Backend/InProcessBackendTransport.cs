@@ -9,7 +9,7 @@ namespace Ovalith.Platform.Backend;
 /// thread by the first call; if it cannot be opened (a damaged database, a missing title.json), the reason is
 /// logged once and every call fails as if the server could not be reached.
 /// </summary>
-public sealed class InProcessBackendTransport : IBackendTransport
+public sealed class InProcessBackendTransport : IBackendTransport, IAsyncDisposable
 {
     private const string JsonContentType = "application/json";
 
@@ -60,14 +60,18 @@ public sealed class InProcessBackendTransport : IBackendTransport
         return new BackendReply(response.StatusCode, response.Json);
     }
 
-    /// <summary>Closes the database once every call handed to it has been answered.</summary>
-    public void Dispose()
+    /// <summary>Closes the database once every call handed to it has been answered (waits for it: administration
+    /// and tests; the game's client closes through <see cref="DisposeAsync"/> off the frame loop).</summary>
+    public void Dispose() => Task.Run(() => DisposeAsync().AsTask()).GetAwaiter().GetResult();
+
+    /// <summary>Closes the database once every call handed to it has been answered, without blocking a thread.</summary>
+    public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0 || !_backend.IsValueCreated) return;
         try
         {
-            var backend = _backend.Value.GetAwaiter().GetResult();
-            backend.Dispose();
+            var backend = await _backend.Value.ConfigureAwait(false);
+            await backend.DisposeAsync().ConfigureAwait(false);
         }
         catch (Exception e)
         {

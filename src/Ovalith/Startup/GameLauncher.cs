@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ovalith.Core;
 using Ovalith.Desktop;
 using Ovalith.Engine;
@@ -90,11 +91,17 @@ public static class GameLauncher
             host.RequestExit(0);
         };
         Console.CancelKeyPress += interrupt;
+        // The end of a session or a system shutdown (SIGTERM, SIGHUP) is closing the window: the loop ends and the
+        // game quits and saves, instead of the process dying without its quit save.
+        using var terminate = ListenForSignal(PosixSignal.SIGTERM, host);
+        using var hangUp = ListenForSignal(PosixSignal.SIGHUP, host);
+        var built = false;
         try
         {
             try
             {
                 GameBootstrap.Build(runtime, options);
+                built = true;
             }
             catch (ArgumentException e) when (options.BackendUrl is not null)
             {
@@ -103,13 +110,46 @@ public static class GameLauncher
                 return 2;
             }
             var code = run();
-            GameBootstrap.Shutdown();
             Log.Info($"Ovalith stopped (exit code {code}).");
             return code;
         }
         finally
         {
+            // Also when the frame loop threw: the quit calls (the quit save) run, and the saves under way land
+            // before the embedded store closes.
+            if (built) StopGame(runtime);
             Console.CancelKeyPress -= interrupt;
+        }
+    }
+
+    private static void StopGame(EngineRuntime runtime)
+    {
+        try
+        {
+            if (!runtime.HasQuit) runtime.Quit();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game's quit failed: {e}");
+        }
+        GameBootstrap.Shutdown();
+    }
+
+    /// <summary>Turns a stop signal into a request to end the loop; null where the system has no such signal.</summary>
+    private static PosixSignalRegistration? ListenForSignal(PosixSignal signal, IAutomationHost host)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                Log.Info($"{signal} received: quitting.");
+                host.RequestExit(0);
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
         }
     }
 

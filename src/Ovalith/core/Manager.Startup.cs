@@ -40,7 +40,8 @@ public partial class Manager
         private set
         {
             _loadValue = value;
-            onLoadValueChanged?.Invoke(value);
+            // Through the safe raiser: a listener that throws must not stop start-up on the loading screen.
+            SafeEvent.Raise(onLoadValueChanged, "Manager.onLoadValueChanged", h => h(value));
         }
     }
 
@@ -52,8 +53,8 @@ public partial class Manager
         {
             var old = _loginError;
             _loginError = value;
-            if (old) onLoginErrorReconnect?.Invoke(true);
-            else onLoginError?.Invoke(value);
+            if (old) SafeEvent.Raise(onLoginErrorReconnect, "Manager.onLoginErrorReconnect", static h => h(true));
+            else SafeEvent.Raise(onLoginError, "Manager.onLoginError", h => h(value));
         }
     }
 

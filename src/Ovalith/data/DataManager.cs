@@ -19,7 +19,11 @@ namespace Ovalith.Data;
 /// one error line naming its key, and a fresh record is delivered in its place. The stored text itself is left as
 /// it is; a user record's text is also copied to the device key "&lt;key&gt;.corrupt", so that the next full save,
 /// which replaces it, loses nothing.</para>
-/// <para>Everything runs on the main thread. A subscriber that throws is logged and the others still run.</para>
+/// <para>A full save runs when the app goes to the background, loses the focus, quits, every
+/// <see cref="AutoSaveSeconds"/> seconds of play, and after purchased items are granted. It never holds up the
+/// frame: the records are taken on the frame loop, the device file is written on a worker (an older save never
+/// overwrites a newer one) and the backend updates are queued to the client's sender.</para>
+/// <para>Everything else runs on the main thread. A subscriber that throws is logged and the others still run.</para>
 /// </remarks>
 public class DataManager : SingletonScriptableObject<DataManager>
 {
@@ -31,6 +35,9 @@ public class DataManager : SingletonScriptableObject<DataManager>
 
     /// <summary>How much later than the backend's newest record the device's last full save must be to win.</summary>
     public static readonly TimeSpan ServerPriorityMargin = TimeSpan.FromSeconds(5);
+
+    /// <summary>Seconds of play (real time while the frame loop runs) between two timed full saves.</summary>
+    public const float AutoSaveSeconds = 30f;
 
     public delegate void OnAction();
 
@@ -67,11 +74,23 @@ public class DataManager : SingletonScriptableObject<DataManager>
 
     private static DevicePreferences Preferences => EngineRuntime.Current.Preferences;
 
+    /// <summary>When the next timed save is due (unscaled time); 0 until saving opens.</summary>
+    private float _nextAutoSave;
+
+    /// <summary>The frame of the last full save: going to the background loses the focus and pauses in one frame,
+    /// which is one save.</summary>
+    private long _lastSaveFrame = -1;
+
+    /// <summary>The device write of the last full save (tests wait for it).</summary>
+    internal static Task<bool> lastDeviceWrite = Task.FromResult(true);
+
     // ── Lifecycle ──────────────────────────────────────────────────────────────────────────────────────────────
 
     public override void Awake()
     {
         canSave = false;
+        _nextAutoSave = 0;
+        _lastSaveFrame = -1;
         hasServerPriority = true;
         userDatasLoaded.Clear();
         titleDatasLoaded.Clear();
@@ -81,7 +100,28 @@ public class DataManager : SingletonScriptableObject<DataManager>
     /// <summary>Going to the background (true) saves everything, once start-up has loaded it.</summary>
     public override void OnApplicationPause(bool pauseStatus)
     {
-        if (pauseStatus && canSave) SaveAllUserData();
+        if (pauseStatus && canSave) SaveUnlessSavedThisFrame();
+    }
+
+    /// <summary>Losing the focus (another window, a desktop player who never minimises) saves everything too.</summary>
+    public override void OnApplicationFocus(bool focusStatus)
+    {
+        if (!focusStatus && canSave) SaveUnlessSavedThisFrame();
+    }
+
+    /// <summary>While playing, a full save every <see cref="AutoSaveSeconds"/> seconds, counted from the last one.</summary>
+    public override void Update()
+    {
+        if (!canSave) return;
+        var now = Time.UnscaledTime;
+        if (_nextAutoSave <= 0) _nextAutoSave = now + AutoSaveSeconds;
+        else if (now >= _nextAutoSave) SaveAllUserData();
+    }
+
+    private void SaveUnlessSavedThisFrame()
+    {
+        if (_lastSaveFrame == Time.FrameCount) return;
+        SaveAllUserData();
     }
 
     public override void OnApplicationQuit() => SaveAllUserData();
@@ -106,7 +146,7 @@ public class DataManager : SingletonScriptableObject<DataManager>
 
     /// <summary>
     /// A full save: collects every record through <see cref="onSaveUserData"/> (each goes to the device at once),
-    /// records the time of the save on the device, writes the device preferences to disk, then, when logged in,
+    /// records the time of the save on the device, writes the device preferences to disk on a worker, then, when logged in,
     /// sends the records to the backend in updates of at most <see cref="MaxPairsPerUpdate"/> pairs. Does nothing
     /// before start-up has loaded everything, or when nobody saves.
     /// </summary>
@@ -116,14 +156,17 @@ public class DataManager : SingletonScriptableObject<DataManager>
         if (store is null || !store.canSave) return;
         if (onSaveUserData is null) return;
 
+        store._lastSaveFrame = Time.FrameCount;
+        store._nextAutoSave = Time.UnscaledTime + AutoSaveSeconds;
         userDatasToSave.Clear();
         Raise(onSaveUserData, nameof(onSaveUserData));
 
         DeviceWrite(TypeKey.Of<UserData>(), RecordJson.ToJson(new UserData { ticks = DeviceClock.UtcNow.Ticks }));
         if (userDatasToSave.Count > MaxPairsPerUpdate)
             Log.Error("Error de notificación: solo se pueden cambiar hasta 10 parejas de datos");
-        // The device copies are the save that always happens: make them durable now, not only at quit.
-        Preferences.Save();
+        // The device copies are the save that always happens: make them durable now, not only at quit, on a worker
+        // so that the frame does not wait for the disk.
+        lastDeviceWrite = Preferences.SaveInBackground();
 
         if (!TessaryServer.Login.isLogged) return;
 

@@ -74,13 +74,17 @@ public sealed class BackendServices : IDisposable
         return services;
     }
 
-    /// <summary>Closes the current services (waiting briefly for calls under way, such as the saves of a quit).</summary>
+    /// <summary>
+    /// Closes the current services and waits until they are closed: the calls under way (the saves of a quit) are
+    /// given the client's shutdown time to land. For the end of the process, once no frame runs any more.
+    /// </summary>
     public static void Shutdown()
     {
         var current = _current;
         _current = null;
-        current?.Dispose();
+        current?.Client.CloseAsync().GetAwaiter().GetResult();
     }
 
+    /// <summary>Closes the services without waiting (the client lets its calls under way finish in the background).</summary>
     public void Dispose() => Client.Dispose();
 }

@@ -115,4 +115,77 @@ public class SessionTests
         Assert.True(client.IsLoggedIn);
         Assert.Equal(first.PlayFabId, client.PlayFabId);
     }
+
+    /// <summary>A backend clock that moves only when told to.</summary>
+    private sealed class BackendClock : TimeProvider
+    {
+        private DateTimeOffset _now = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => _now;
+        public void Advance(TimeSpan by) => _now += by;
+    }
+
+    [Theory]
+    [MemberData(nameof(TestBackend.Kinds), MemberType = typeof(TestBackend))]
+    public void An_ended_session_is_renewed_with_the_same_login_and_the_refused_call_is_sent_once_more(BackendKind kind)
+    {
+        var clock = new BackendClock();
+        using var backend = TestBackend.Start(kind, settings: TestBackend.Settings with { Clock = clock, SessionLifetime = TimeSpan.FromHours(1) });
+        using var host = new HeadlessHost();
+        RecordingTransport? sent = null;
+        using var client = backend.NewClient(wrap: t => sent = new RecordingTransport(t));
+        var first = Login(host, client, "device-renewed");
+        clock.Advance(TimeSpan.FromHours(2));
+
+        var saved = false;
+        BackendError? error = null;
+        client.UpdateUserData(new UpdateUserDataRequest { Data = new() { ["Egg+UserData"] = "{\"n\":2}" } }, _ => saved = true, e => error = e);
+        GetUserDataResult? read = null;
+        client.GetUserData(new GetUserDataRequest(), r => read = r, e => error = e);
+        host.PumpUntil(() => read is not null || error is not null);
+
+        Assert.Null(error);
+        Assert.True(saved);
+        Assert.Equal("{\"n\":2}", read!.Data!["Egg+UserData"].Value);
+        Assert.Equal(["LoginWithAndroidDeviceID", "UpdateUserData", "LoginWithAndroidDeviceID", "UpdateUserData", "GetUserData"],
+            sent!.Sent.Select(c => c.Operation));
+        Assert.Equal(sent.Sent[0].Body, sent.Sent[2].Body);
+        Assert.Equal(first.PlayFabId, client.PlayFabId);
+        Assert.NotEqual(first.SessionTicket, client.SessionTicketForTesting);
+    }
+
+    [Theory]
+    [InlineData("InvalidSessionTicket", 1100)]
+    [InlineData("NotAuthenticated", 1074)]
+    public void When_logging_in_again_fails_the_call_fails_with_its_own_error_and_one_line_says_the_device_copy_stays(string refusal, int code)
+    {
+        var logins = 0;
+        var transport = ScriptedTransport.Answering(operation => operation switch
+        {
+            "LoginWithAndroidDeviceID" when ++logins == 1 => ScriptedTransport.LoginReply(),
+            "LoginWithAndroidDeviceID" => new BackendReply(400, "{\"code\":400,\"status\":\"BadRequest\",\"error\":\"AccountNotFound\",\"errorCode\":1001,\"errorMessage\":\"User not found\"}"),
+            _ => new BackendReply(401, $"{{\"code\":401,\"status\":\"Unauthorized\",\"error\":\"{refusal}\",\"errorCode\":{code},\"errorMessage\":\"no session\"}}"),
+        });
+        using var host = new HeadlessHost();
+        using var client = new BackendClient(new BackendClientSettings(), transport);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Login(host, client, "device-lost");
+            BackendError? error = null;
+            client.UpdateUserData(new UpdateUserDataRequest { Data = new() { ["Egg+UserData"] = "{}" } }, _ => { }, e => error = e);
+            host.PumpUntil(() => error is not null);
+
+            Assert.Equal(refusal, error!.Error);
+            Assert.Equal(2, logins);
+            var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains("logging in again failed (AccountNotFound)", line.Message);
+            Assert.Contains("the device copy stays the saved truth", line.Message);
+            Assert.True(client.IsLoggedIn); // the next call tries again
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
 }

@@ -117,7 +117,8 @@ public class TransportTests
         host.PumpUntil(() => login);
 
         client.UpdateUserData(new UpdateUserDataRequest { Data = new() { ["Quit+UserData"] = "{\"saved\":true}" } }, _ => { }, null);
-        client.Dispose(); // as at quit: no frame runs any more
+        client.Dispose(); // returns at once: the frame loop never waits on the backend
+        client.CloseAsync().GetAwaiter().GetResult(); // as the game's quit waits, once no frame runs any more
 
         using var reopened = BackendClient.Create(new BackendClientSettings(), host.DataDirectory);
         GetUserDataResult? read = null;

@@ -48,6 +48,54 @@ public class HubTests
         Assert.Equal(["A.Pause(True)", "B.Pause(True)", "A.Focus(False)", "B.Focus(False)", "A.OnDisable", "B.OnDisable", "A.Quit", "B.Quit"], journal);
     }
 
+    /// <summary>A manager whose every lifecycle call throws.</summary>
+    private sealed class Thrower : TessarySingleton
+    {
+        private static void Fail() => throw new InvalidOperationException("broken manager");
+        public override void Awake() => Fail();
+        public override void Start() => Fail();
+        public override void Update() => Fail();
+        public override void OnApplicationPause(bool p) => Fail();
+        public override void OnApplicationFocus(bool f) => Fail();
+        public override void OnDisable() => Fail();
+        public override void OnApplicationQuit() => Fail();
+    }
+
+    [Fact]
+    public void A_manager_that_throws_skips_none_of_the_later_ones_and_each_failure_is_logged_once_with_its_name()
+    {
+        using var host = new HeadlessHost();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var journal = new List<string>();
+            var broken = host.Runtime.Assets.Create<Thrower>("Broken");
+            var after = host.Runtime.Assets.Create<Recorder>("After", r => r.Journal = journal);
+            var hubObject = new GameObject("Manager", active: false);
+            hubObject.AddComponent<Manager>().listSO = [broken, after];
+            hubObject.SetActive(true);
+            host.Step();
+            host.Step();
+            host.Step();
+            host.Runtime.SetFocused(false);
+            host.Runtime.SetPaused(true);
+            hubObject.GetComponent<Manager>()!.Enabled = false;
+            host.Runtime.Quit();
+
+            Assert.Equal(["After.Awake", "After.Start", "After.Update", "After.Update", "After.Update", "After.Focus(False)",
+                "After.Pause(True)", "After.OnDisable", "After.Quit"], journal);
+            var failures = log.Lines.Where(l => l.Level == LogLevel.Error && l.Message.StartsWith("Manager: Broken.")).ToList();
+            Assert.Equal(["Awake", "Start", "Update", "OnApplicationFocus", "OnApplicationPause", "OnDisable", "OnApplicationQuit"],
+                failures.Select(l => l.Message["Manager: Broken.".Length..].Split(' ')[0]));
+            Assert.All(failures, l => Assert.Contains("broken manager", l.Message));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
     [Fact]
     public void The_shipped_list_loads_all_fifteen_managers_with_the_egg_engine_before_the_power_ups()
     {

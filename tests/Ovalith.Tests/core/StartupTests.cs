@@ -34,6 +34,17 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_loading_screen_listener_that_throws_does_not_keep_the_game_from_its_main_menu()
+    {
+        using var game = new StartupHarness(Healthy(), StartupHarness.AcceptPrivacy);
+        Manager.onLoadValueChanged += _ => throw new InvalidOperationException("broken listener");
+        Manager.onLoginError += _ => throw new InvalidOperationException("broken listener");
+        game.Host.PumpUntil(() => game.InMainMenu);
+        Assert.Equal(1, game.EggMenuLoads);
+        Assert.Equal(6, game.LoadValues.Count);
+    }
+
+    [Fact]
     public void With_privacy_accepted_the_target_goes_to_0_then_0_2_in_the_same_frame()
     {
         using var game = new StartupHarness(Healthy(), StartupHarness.AcceptPrivacy);

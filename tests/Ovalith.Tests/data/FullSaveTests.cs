@@ -62,6 +62,7 @@ public class FullSaveTests
         Assert.Empty(device.Sent.Sent);
         Assert.Equal(["Guardado Egg+UserData", "Guardado Options+UserData", "Guardado DataManager+UserData"],
             device.Messages.Where(m => m.StartsWith("Guardado ")));
+        Assert.True(DataManager.lastDeviceWrite.Wait(TimeSpan.FromSeconds(10)));
         var onDisk = DevicePreferences.Open(device.Preferences.FilePath!);
         Assert.Equal("{\"hatched\":4,\"name\":\"kept\"}", onDisk.GetString("Egg+UserData"));
         Assert.Equal("{\"volume\":0.5}", onDisk.GetString("Options+UserData"));
@@ -88,6 +89,59 @@ public class FullSaveTests
         device.Store.OnApplicationQuit();
         device.Store.saveAllUserData();
         Assert.Equal(3, saves);
+    }
+
+    [Fact]
+    public void Losing_the_focus_and_every_thirty_seconds_of_play_save_and_going_to_the_background_is_one_save()
+    {
+        using var device = new GameDevice(backend: null);
+        var saves = 0;
+        DataManager.onSaveUserData += () => saves++;
+        device.Store.OnApplicationFocus(false);
+        Assert.Equal(0, saves); // not before start-up has loaded everything
+
+        device.Store.canSave = true;
+        device.Store.OnApplicationFocus(false);
+        device.Store.OnApplicationPause(true); // the same frame: a minimise
+        Assert.Equal(1, saves);
+        device.Host.Step();
+        device.Store.OnApplicationPause(false);
+        device.Store.OnApplicationFocus(true);
+        Assert.Equal(1, saves);
+
+        void Play(float seconds)
+        {
+            var frames = (int)Math.Round(seconds * 30);
+            for (var i = 0; i < frames; i++)
+            {
+                device.Host.Step();
+                device.Store.Update();
+            }
+        }
+        Play(DataManager.AutoSaveSeconds - 1);
+        Assert.Equal(1, saves);
+        Play(1.5f);
+        Assert.Equal(2, saves);
+        Play(DataManager.AutoSaveSeconds);
+        Assert.Equal(3, saves);
+    }
+
+    [Fact]
+    public void A_full_save_does_not_hold_up_the_frame_the_device_file_is_written_on_a_worker()
+    {
+        using var device = new GameDevice(backend: null);
+        var disk = new HeldDisk();
+        device.Host.Runtime.Preferences = DevicePreferences.Open(Path.Combine(device.Host.DataDirectory, "held-prefs.json"), disk);
+        DataManager.onSaveUserData += () => DataManager.SaveUserData(new Egg.UserData { hatched = 7 });
+        device.Store.canSave = true;
+
+        DataManager.SaveAllUserData();
+        Assert.False(DataManager.lastDeviceWrite.IsCompleted);
+        disk.Release.Set();
+        Assert.True(DataManager.lastDeviceWrite.Wait(TimeSpan.FromSeconds(10)));
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, disk.WriterThreads);
+        Assert.Equal("{\"hatched\":7,\"name\":\"fresh\"}",
+            DevicePreferences.Open(Path.Combine(device.Host.DataDirectory, "held-prefs.json")).GetString("Egg+UserData"));
     }
 
     [Fact]

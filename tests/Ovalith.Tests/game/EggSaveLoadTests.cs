@@ -48,6 +48,7 @@ public class EggSaveLoadTests
 
                 store.canSave = true;
                 DataManager.SaveAllUserData();
+                Assert.True(DataManager.lastDeviceWrite.Wait(TimeSpan.FromSeconds(10))); // the file is written on a worker
 
                 var json = world.Host.Runtime.Preferences.GetString(UserKey);
                 Assert.Equal(

@@ -149,10 +149,12 @@ public class DataClientTests
     [MemberData(nameof(FailingCalls))]
     public void A_failure_is_logged_with_its_report_and_only_the_error_callback_variants_hear_of_it(string call)
     {
-        using var backend = TestBackend.Start(BackendKind.InProcess);
-        using var device = new GameDevice(backend);
+        // A backend that logs in but fails every other call.
+        var failing = ScriptedTransport.Answering(operation => operation == "LoginWithAndroidDeviceID"
+            ? ScriptedTransport.LoginReply()
+            : new BackendReply(500, "{\"code\":500,\"status\":\"InternalServerError\",\"error\":\"InternalServerError\",\"errorCode\":1110,\"errorMessage\":\"The backend failed\"}"));
+        using var device = new GameDevice(backend: null, transport: failing);
         device.LoginAndroid();
-        device.Client.SetSessionTicketForTesting("expired-or-forged");
         device.ClearLog();
         var errorCallbacks = 0;
         var endpoint = call switch { "SetUserData" => "UpdateUserData", "GetTitlesData" or "GetTitleData<T>" => "GetTitleData", "GetPublishData" => "GetPublisherData", _ => "GetUserData" };
@@ -169,7 +171,7 @@ public class DataClientTests
         }
         device.Settle();
 
-        Assert.Equal([(LogLevel.Error, $"{prefix}/Client/{endpoint}: The session ticket is unknown or has expired")], device.LogLines);
+        Assert.Equal([(LogLevel.Error, $"{prefix}/Client/{endpoint}: The backend failed")], device.LogLines);
         Assert.Equal(call is "GetUserData" or "GetTitlesData" ? 1 : 0, errorCallbacks);
     }
 

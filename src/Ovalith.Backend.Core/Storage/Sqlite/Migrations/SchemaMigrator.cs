@@ -15,6 +15,7 @@ internal static class SchemaMigrator
         new Migration001InitialSchema(),
         new Migration002AccountsFriendsNews(),
         new Migration003OrderedFriends(),
+        new Migration004ProtectedLinks(),
     ];
 
     /// <summary>The history of every player-data database.</summary>

@@ -1,4 +1,5 @@
 using Ovalith.Engine;
+using Ovalith.Services;
 using Ovalith.UI;
 
 namespace Ovalith.Game.Screens;
@@ -6,7 +7,8 @@ namespace Ovalith.Game.Screens;
 /// <summary>
 /// The one-time hint of how to hatch: shown each time an egg is chosen until the player has collected a first Common
 /// dinosaur, and dismissed with a tap from one second (game time) after it appeared. Once a Common dinosaur is in the
-/// collection when the main screen starts, it no longer listens at all.
+/// collection when the main screen starts, it no longer listens at all. Dismissing the hint completes the tutorial
+/// in the player's profile (<see cref="ServerManager.TutorialDone"/>), which is saved with the profile record.
 /// </summary>
 public sealed class TutorialUI : Behaviour
 {
@@ -59,11 +61,13 @@ public sealed class TutorialUI : Behaviour
         _waiting = null;
     }
 
-    /// <summary>Dismisses the hint (a tap on it), once it has been shown for <see cref="CloseDelay"/>.</summary>
+    /// <summary>Dismisses the hint (a tap on it), once it has been shown for <see cref="CloseDelay"/>, and records
+    /// the tutorial as done in the profile.</summary>
     public void Hide()
     {
         if (!canClose) return;
         tutorialPanel?.SetActive(false);
         canClose = false;
+        ServerManager.Instance?.TutorialDone();
     }
 }

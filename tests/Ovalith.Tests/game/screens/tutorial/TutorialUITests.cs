@@ -1,5 +1,7 @@
+using Ovalith.Data;
 using Ovalith.Game;
 using Ovalith.Game.Screens;
+using Ovalith.Services;
 using Ovalith.UI;
 using static Ovalith.Tests.Game.EggWorld;
 
@@ -39,5 +41,34 @@ public class TutorialUITests
         w.Eggs.SelectEgg(Rarity.Common);
         Assert.True(w.Eggs.withEgg);
         Assert.False(w.Tutorial.tutorialPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Dismissing_the_hint_completes_the_tutorial_in_the_saved_profile_and_the_first_completion_fires_once()
+    {
+        DataManager.ResetStaticState();
+        using var w = new HatchScreensWorld();
+        var store = w.Host.Runtime.Assets.Create<DataManager>();
+        store.Awake();
+        w.Server.Awake();
+        w.Server.Start();
+        var load = DataManager.LoadAllUserData();
+        while (load.MoveNext()) { }
+        var completions = new List<string>();
+        w.Server.onTutorialCompletedFirstTime += () => completions.Add("first");
+        w.Server.onTutorialCompleted += () => completions.Add("again");
+
+        w.Eggs.SelectEgg(Rarity.Common);
+        w.Host.Run(TutorialUI.CloseDelay + 0.1f);
+        w.TapButton(w.Menu, TutorialScreen.PanelName);
+        Assert.False(w.Tutorial.tutorialPanel!.ActiveSelf);
+        w.Tutorial.Hide(); // already hidden: nothing more is recorded
+
+        Assert.True(ServerManager.tutorialDone);
+        Assert.Equal(["first"], completions);
+        store.canSave = true;
+        DataManager.SaveAllUserData();
+        Assert.Contains("\"t\":true", w.Host.Runtime.Preferences.GetString("ServerManager+UserData"));
+        DataManager.ResetStaticState();
     }
 }
