@@ -62,11 +62,10 @@ public sealed class BackendEconomyTests : IDisposable
         var keys = new StoreKeysAt(StoreSettings.DefaultKeyPath);
         var granted = new List<string>();
 
-        using (var game = new ShopWorld(transport, keys.Keys, data).Start())
+        using (var game = new ShopWorld(transport, keys.Keys, data, granted: granted).Start())
         {
             var tier = game.Shop.itemsDicctionary!.GetValueOrDefault(ShopManager.TierBonoClass)?.FirstOrDefault(i => i.price != IAPManager.NoPrice);
             Assert.True(tier is not null, $"no tier of catalogue \"{game.Shop._catalogName}\", store \"{game.Shop._storeId}\" has a store price");
-            game.Shop.grantPowerUp = (type, t) => granted.Add($"{type} {t}");
             game.Shop.BuyProduct(tier);
             Assert.True(game.OverlayShown);
             transport.Down = true;
@@ -77,15 +76,13 @@ public sealed class BackendEconomyTests : IDisposable
         }
 
         transport.Down = false;
-        using (var game = new ShopWorld(transport, keys.Keys, data).Start())
+        using (var game = new ShopWorld(transport, keys.Keys, data, granted: granted).Start())
         {
-            game.Shop.grantPowerUp = (type, t) => granted.Add($"{type} {t}");
             game.Host.PumpUntil(() => granted.Count == 1 && !game.Store.Purchases.Any());
             game.Host.Run(2);
         }
-        using (var game = new ShopWorld(transport, keys.Keys, data).Start())
+        using (var game = new ShopWorld(transport, keys.Keys, data, granted: granted).Start())
         {
-            game.Shop.grantPowerUp = (type, t) => granted.Add($"{type} {t}");
             game.Host.Run(2);
         }
         Assert.Single(granted);

@@ -27,9 +27,6 @@ public sealed class PurchaseFlowTests : IDisposable
         using var game = new ShopWorld(backend, _keys, _keys.NewDataDirectory()).Start();
         var pack = game.Shop.GetProduct("StarterPack", ShopManager.PackClass)!;
         Assert.Equal("$1.99", pack.price);
-        var granted = new List<string>();
-        game.Shop.grantPowerUp = (type, tier) => granted.Add($"{type} {tier}");
-
         game.Shop.BuyProduct(pack);
         Assert.True(game.OverlayShown);
         Assert.NotNull(game.Store.Sheet);
@@ -46,7 +43,7 @@ public sealed class PurchaseFlowTests : IDisposable
         Assert.Null(game.Store.Sheet);
         Assert.Equal(["focus(False)", "pause(True)", "pause(False)", "focus(True)"], game.Probe.Calls);
         Assert.False(game.Billing.WasInPurchase()); // read by the main screen as it came back
-        Assert.Equal(["Tap Tier2", "Drag Tier2", "Auto_Tap Tier2"], granted);
+        Assert.Equal(["Tap Tier2", "Drag Tier2", "Auto_Tap Tier2"], game.Granted);
         Assert.Single(backend.UsedTokens);
         Assert.Empty(backend.Inventory);
         Assert.Contains("\"PurchasePrice\":199", backend.LastBody("ValidateGooglePlayPurchase"));
@@ -63,9 +60,8 @@ public sealed class PurchaseFlowTests : IDisposable
         var backend = Backend();
         var data = _keys.NewDataDirectory();
         var granted = new List<string>();
-        using (var game = new ShopWorld(backend, _keys, data).Start())
+        using (var game = new ShopWorld(backend, _keys, data, granted: granted).Start())
         {
-            game.Shop.grantPowerUp = (type, tier) => granted.Add($"{type} {tier}");
             game.Shop.BuyProduct(game.Shop.GetProduct("TapTier2", ShopManager.TierBonoClass)!);
             backend.Down = true;
             game.Press(StorePurchaseSheet.BuyButtonName);
@@ -79,15 +75,13 @@ public sealed class PurchaseFlowTests : IDisposable
         }
 
         backend.Down = false;
-        using (var game = new ShopWorld(backend, _keys, data).Start())
+        using (var game = new ShopWorld(backend, _keys, data, granted: granted).Start())
         {
-            game.Shop.grantPowerUp = (type, tier) => granted.Add($"{type} {tier}");
             game.Host.PumpUntil(() => granted.Count == 1 && !game.Store.Purchases.Any() && backend.Count("ConsumeItem") == 1);
             game.Host.Run(2);
         }
-        using (var game = new ShopWorld(backend, _keys, data).Start())
+        using (var game = new ShopWorld(backend, _keys, data, granted: granted).Start())
         {
-            game.Shop.grantPowerUp = (type, tier) => granted.Add($"{type} {tier}");
             game.Host.Run(2);
         }
 
@@ -147,14 +141,12 @@ public sealed class PurchaseFlowTests : IDisposable
         var backend = new FixtureEconomy(otherKeys.Public) // the backend trusts another key
             .Sell("TapTier2", ShopManager.TierBonoClass, "taptier2", "ovalith.taptier2", consumable: true);
         using var game = new ShopWorld(backend, _keys, _keys.NewDataDirectory()).Start();
-        var granted = 0;
-        game.Shop.grantPowerUp = (_, _) => granted++;
         game.Shop.BuyProduct(game.Shop.GetProduct("TapTier2", ShopManager.TierBonoClass)!);
         game.Press(StorePurchaseSheet.BuyButtonName);
         game.Host.PumpUntil(() => game.Messages.Any(m => m.StartsWith("Purchase refused by the backend")));
         game.Host.PumpUntil(() => !game.Store.Purchases.Any());
 
-        Assert.Equal(0, granted);
+        Assert.Empty(game.Granted);
         var failure = game.LogLines.Single(l => l.Message.StartsWith("Validation failed: "));
         Assert.Equal(LogLevel.Info, failure.Level);
     }

@@ -57,8 +57,9 @@ internal sealed class ShopWorld : IDisposable
     private readonly MemoryLogSink _log = new();
 
     public ShopWorld(IBackendTransport transport, StoreKeys keys, string dataDirectory, StoreAnswer answer = StoreAnswer.Approve,
-        bool storeAvailable = true)
+        bool storeAvailable = true, List<string>? granted = null)
     {
+        Granted = granted ?? [];
         Host = new HeadlessHost(dataDirectory, deviceId: "shop-device");
         Host.Runtime.Preferences.SetInt(ServerManager.PrivacyKey, 1);
         Manager.ResetStartupState();
@@ -73,11 +74,16 @@ internal sealed class ShopWorld : IDisposable
         });
         var client = new BackendClient(new BackendClientSettings { TitleId = TessaryServerSettings.Shipped.TitleId }, transport);
         GameBootstrap.BuildScene(Host.Runtime, new BackendServices(client, TessaryServerSettings.Shipped));
+        // Power-up grants are recorded from the first frame: a purchase kept from an earlier run is granted during start-up.
+        ShopManager.Instance!.grantPowerUp = (type, tier) => Granted.Add($"{type} {tier}");
         Probe = new GameObject("probe").AddComponent<LifecycleProbe>();
     }
 
     public HeadlessHost Host { get; }
     public LifecycleProbe Probe { get; }
+
+    /// <summary>The power-up tiers granted, as "Type Tier".</summary>
+    public List<string> Granted { get; }
     public ShopManager Shop => ShopManager.Instance!;
     public IAPManager Billing => IAPManager.Instance!;
     public PlatformStore Store => PlatformStore.Current!;
