@@ -12,7 +12,7 @@ public sealed class GameOptionsParserTests
         [
             "--data-dir", "/tmp/d", "--width", "600", "--height=1000", "--screenshot", "s.png", "--exit-after", "2.5",
             "--play", "p.txt", "--device-id", "dev-1", "--lang", "spanish", "--backend", "http://127.0.0.1:5080",
-            "--offline",
+            "--offline", "--store-answer", "pending", "--store-key", "k.pem",
         ]);
 
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -25,6 +25,8 @@ public sealed class GameOptionsParserTests
         Assert.Equal(new Uri("http://127.0.0.1:5080"), o.BackendUrl);
         Assert.True(o.Offline);
         Assert.False(o.Headless);
+        Assert.Equal(Ovalith.Platform.Store.StoreAnswer.Pending, o.StoreAnswer);
+        Assert.Equal("k.pem", o.StoreKeyPath);
     }
 
     [Fact]
@@ -59,6 +61,7 @@ public sealed class GameOptionsParserTests
     [InlineData("--screenshot s.jpg --exit-after 1", "option --screenshot needs a .png file")]
     [InlineData("--headless --screenshot s.png --exit-after 1", "not available with --headless")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--store-answer maybe", "option --store-answer needs approve, decline or pending")]
     public void A_bad_command_line_is_one_error_naming_the_option(string line, string message)
     {
         var e = Assert.Throws<GameOptionsException>(() => GameOptionsParser.Parse(line.Split(' ')));
