@@ -8,13 +8,13 @@ namespace Ovalith.Shop;
 public partial class ShopManager
 {
     /// <summary>The backend catalogue version to read.</summary>
-    public string _catalogName = "Ovalith";
+    public string _catalogName = "Main";
 
     /// <summary>The backend store, within that catalogue, whose items are on sale.</summary>
     public string _storeId = "Shop";
 
     /// <summary>Code of the game's virtual currency in backend price lists.</summary>
-    public string _virtualCurrencyId = "GE";
+    public string _virtualCurrencyId = "GM";
 
     /// <summary>Code of real money in backend price lists.</summary>
     public string _realCurrencyId = "RM";

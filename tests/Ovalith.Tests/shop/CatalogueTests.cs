@@ -56,10 +56,10 @@ public class CatalogueTests
         Assert.Equal(hundredths, IAPManager.Hundredths(decimal.Parse(price, System.Globalization.CultureInfo.InvariantCulture)));
 
     [Theory]
-    [InlineData(Engine.SystemLanguage.English, "ovalith.taptier2", "$1.99", "USD")]
-    [InlineData(Engine.SystemLanguage.Spanish, "ovalith.taptier2", "1,99 €", "EUR")]
-    [InlineData(Engine.SystemLanguage.Portuguese, "ovalith.taptier3", "R$ 24,90", "BRL")]
-    [InlineData(Engine.SystemLanguage.Japanese, "ovalith.ads", "$2.99", "USD")]
+    [InlineData(Engine.SystemLanguage.English, "com.ovalith.game.taptier2", "$1.99", "USD")]
+    [InlineData(Engine.SystemLanguage.Spanish, "com.ovalith.game.taptier2", "1,99 €", "EUR")]
+    [InlineData(Engine.SystemLanguage.Portuguese, "com.ovalith.game.starterpack", "R$ 24,90", "BRL")]
+    [InlineData(Engine.SystemLanguage.Japanese, "com.ovalith.game.removeads", "$2.99", "USD")]
     public void The_shipped_price_table_writes_each_language_s_currency(Engine.SystemLanguage language, string product, string text, string code)
     {
         var table = StorePriceTable.Parse(File.ReadAllText(StoreSettings.DefaultPriceTablePath));

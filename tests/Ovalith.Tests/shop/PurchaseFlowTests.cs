@@ -16,9 +16,9 @@ public sealed class PurchaseFlowTests : IDisposable
     public void Dispose() => _keys.Dispose();
 
     private FixtureEconomy Backend() => new FixtureEconomy(_keys.Public)
-        .Sell("StarterPack", ShopManager.PackClass, "starterpack", "ovalith.starterpack", consumable: true)
-        .Sell("TapTier2", ShopManager.TierBonoClass, "taptier2", "ovalith.taptier2", consumable: true)
-        .Sell("RemoveAds", ShopManager.PackClass, "ads", "ovalith.ads", consumable: false);
+        .Sell("StarterPack", ShopManager.PackClass, "starterpack", "com.ovalith.game.starterpack", consumable: true)
+        .Sell("TapTier2", ShopManager.TierBonoClass, "taptier2", "com.ovalith.game.taptier2", consumable: true)
+        .Sell("RemoveAds", ShopManager.PackClass, "ads", "com.ovalith.game.removeads", consumable: false);
 
     [Fact]
     public void A_purchase_through_the_sheet_shows_the_overlay_sends_the_game_away_and_back_and_grants_once()
@@ -26,7 +26,7 @@ public sealed class PurchaseFlowTests : IDisposable
         var backend = Backend();
         using var game = new ShopWorld(backend, _keys, _keys.NewDataDirectory()).Start();
         var pack = game.Shop.GetProduct("StarterPack", ShopManager.PackClass)!;
-        Assert.Equal("$1.99", pack.price);
+        Assert.Equal("$4.99", pack.price);
         game.Shop.BuyProduct(pack);
         Assert.True(game.OverlayShown);
         Assert.NotNull(game.Store.Sheet);
@@ -46,7 +46,7 @@ public sealed class PurchaseFlowTests : IDisposable
         Assert.Equal(["Tap Tier2", "Drag Tier2", "Auto_Tap Tier2"], game.Granted);
         Assert.Single(backend.UsedTokens);
         Assert.Empty(backend.Inventory);
-        Assert.Contains("\"PurchasePrice\":199", backend.LastBody("ValidateGooglePlayPurchase"));
+        Assert.Contains("\"PurchasePrice\":499", backend.LastBody("ValidateGooglePlayPurchase"));
         Assert.Contains("\"CurrencyCode\":\"USD\"", backend.LastBody("ValidateGooglePlayPurchase"));
         Assert.Contains("Validation successful!", game.Messages);
         // No receipt, signature or token text in the log.
@@ -139,7 +139,7 @@ public sealed class PurchaseFlowTests : IDisposable
     {
         using var otherKeys = new StoreKeys();
         var backend = new FixtureEconomy(otherKeys.Public) // the backend trusts another key
-            .Sell("TapTier2", ShopManager.TierBonoClass, "taptier2", "ovalith.taptier2", consumable: true);
+            .Sell("TapTier2", ShopManager.TierBonoClass, "taptier2", "com.ovalith.game.taptier2", consumable: true);
         using var game = new ShopWorld(backend, _keys, _keys.NewDataDirectory()).Start();
         game.Shop.BuyProduct(game.Shop.GetProduct("TapTier2", ShopManager.TierBonoClass)!);
         game.Press(StorePurchaseSheet.BuyButtonName);

@@ -21,11 +21,11 @@ public sealed class RewardScanTests : IDisposable
     public RewardScanTests()
     {
         _backend = new FixtureEconomy(_keys.Public)
-            .Sell("TapTier2", ShopManager.TierBonoClass, "taptier2", "ovalith.taptier2", consumable: true)
-            .Sell("BombTier1", ShopManager.TierBonoClass, "bomb1", "ovalith.bomb1", consumable: true)
-            .Sell("StarterPack", ShopManager.PackClass, "starterpack", "ovalith.starterpack", consumable: true)
-            .Sell("RemoveAds", ShopManager.PackClass, "ads", "ovalith.ads", consumable: false)
-            .Sell("Mystery", ShopManager.PackClass, "golden-egg", "ovalith.mystery", consumable: true);
+            .Sell("TapTier2", ShopManager.TierBonoClass, "taptier2", "com.ovalith.game.taptier2", consumable: true)
+            .Sell("BombTier1", ShopManager.TierBonoClass, "bomb1", "com.ovalith.game.bomb1", consumable: true)
+            .Sell("StarterPack", ShopManager.PackClass, "starterpack", "com.ovalith.game.starterpack", consumable: true)
+            .Sell("RemoveAds", ShopManager.PackClass, "ads", "com.ovalith.game.removeads", consumable: false)
+            .Sell("Mystery", ShopManager.PackClass, "golden-egg", "com.ovalith.game.mystery", consumable: true);
         _device = new GameDevice(null, "scan-device", transport: _backend);
         _device.LoginAndroid();
         _shop = _device.Host.Runtime.Assets.Create<ShopManager>();
@@ -116,7 +116,7 @@ public sealed class RewardScanTests : IDisposable
         Assert.Equal(1, _backend.Count("RedeemCoupon"));
         Assert.True(_shop.starterPackGotten);
         Assert.Contains("Coupen redeemed", _device.Messages);
-        Assert.Equal("{\"CatalogVersion\":\"Ovalith\",\"CouponCode\":\"DINO-START\"}", _backend.LastBody("RedeemCoupon"));
+        Assert.Equal("{\"CatalogVersion\":\"Main\",\"CouponCode\":\"DINO-START\"}", _backend.LastBody("RedeemCoupon"));
 
         _shop.RedeemCode("DINO-START");
         _device.Host.PumpUntil(() => !_shop.redeemingCode);

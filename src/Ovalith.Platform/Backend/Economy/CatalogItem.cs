@@ -12,6 +12,7 @@ public sealed class CatalogItem
     public Dictionary<string, uint>? RealCurrencyPrices { get; set; }
     public List<string>? Tags { get; set; }
     /// <summary>Game-specific JSON text (the shop reads "Payout" and "IDs" from it).</summary>
+    [System.Text.Json.Serialization.JsonConverter(typeof(JsonTextConverter))]
     public string? CustomData { get; set; }
     public CatalogItemConsumableInfo? Consumable { get; set; }
     public CatalogItemContainerInfo? Container { get; set; }
