@@ -37,6 +37,11 @@ public sealed class GameOptions
 
     /// <summary>The store's receipt signing key (PEM); null for the shipped development key.</summary>
     public string? StoreKeyPath { get; init; }
+    /// <summary>Share of ad requests the ad network fills, 0 to 1 (none: the network's default, every one).</summary>
+    public double? AdFillRate { get; init; }
+
+    /// <summary>Seconds an ad load takes (none: the network's default).</summary>
+    public double? AdLatencySeconds { get; init; }
 
     /// <summary>The frame loop runs without a window (30 frames a second of real time).</summary>
     public bool Headless { get; init; }

@@ -27,6 +27,8 @@ public static class GameOptionsParser
           --store-answer ANSWER     what the store's test bank answers a purchase: approve (default),
                                     decline, or pending (not final, then approved a few seconds later)
           --store-key FILE          the store's receipt signing key (PEM; default: Store/dev-store-key.pem)
+          --ad-fill RATE            share of ad requests that get an ad, 0 to 1 (default 1)
+          --ad-latency SECONDS      how long an ad takes to load (default 0.6)
           --headless                run the frame loop without a window (no screenshots)
           --help                    show this help
 
@@ -47,6 +49,7 @@ public static class GameOptionsParser
         bool offline = false, headless = false, help = false;
         StoreAnswer storeAnswer = StoreAnswer.Approve;
         string? storeKey = null;
+        double? adFill = null, adLatency = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -92,6 +95,8 @@ public static class GameOptionsParser
                 case "--offline": NoValue(); offline = true; break;
                 case "--store-answer": storeAnswer = Answer(Value()); break;
                 case "--store-key": storeKey = Value(); break;
+                case "--ad-fill": adFill = Rate(name, Value()); break;
+                case "--ad-latency": adLatency = AdLatency(name, Value()); break;
                 case "--headless": NoValue(); headless = true; break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
@@ -120,6 +125,8 @@ public static class GameOptionsParser
             Offline = offline,
             StoreAnswer = storeAnswer,
             StoreKeyPath = storeKey,
+            AdFillRate = adFill,
+            AdLatencySeconds = adLatency,
             Headless = headless,
             ShowHelp = help,
         };
@@ -146,6 +153,20 @@ public static class GameOptionsParser
         "pending" => StoreAnswer.Pending,
         _ => throw new GameOptionsException($"option --store-answer needs approve, decline or pending, got '{text}'"),
     };
+    private static double Rate(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0 && v <= 1))
+            throw new GameOptionsException($"option {name} needs a rate from 0 to 1, got '{text}'");
+        return v;
+    }
+
+    /// <summary>An ad load's latency: at most a minute, so that a typo cannot stall every ad for hours.</summary>
+    private static double AdLatency(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0 || v > 60)
+            throw new GameOptionsException($"option {name} needs a number of seconds from 0 to 60, got '{text}'");
+        return v;
+    }
 
     private static SystemLanguage Language(string text)
     {

@@ -1,4 +1,6 @@
+using Ovalith.Ads;
 using Ovalith.Engine;
+using Ovalith.Platform.Ads;
 using Ovalith.Platform.Store;
 using Ovalith.Server;
 using Ovalith.Startup;
@@ -23,15 +25,19 @@ public static class GameBootstrap
             Answer = options.StoreAnswer,
         });
         // The backend the managers talk to: a server (--backend), none (--offline) or the embedded copy.
-        BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory));
+        BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory),
+            AdNetworkSetup.Create(runtime, options));
     }
 
-    /// <summary>Builds the first scene on the given backend services (tests pass scripted ones).</summary>
-    public static void BuildScene(EngineRuntime runtime, BackendServices backend)
+    /// <summary>Builds the first scene on the given backend services (tests pass scripted ones) and ad network (none:
+    /// the network with its default settings).</summary>
+    public static void BuildScene(EngineRuntime runtime, BackendServices backend, AdNetwork? ads = null)
     {
         BackendServices.Install(backend);
         var managers = ManagerList.LoadAll(runtime.Assets);
         foreach (var navigation in managers.OfType<ResourceManager>()) ScreenCatalog.Author(navigation);
+        var network = ads ?? AdNetworkSetup.Create(runtime, options: null);
+        foreach (var adapter in managers.OfType<GoogleAdsManager>()) adapter.network = network;
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);

@@ -1,14 +1,11 @@
+using Ovalith.Ads;
+
 namespace Ovalith.Shop;
 
-/// <summary>The banner calls the shop makes of the ad facade (<c>AdsManager.ShowBanner</c> / <c>HideBanner</c>).
-/// The ad facade has no banner yet, so they do nothing.</summary>
+/// <summary>The banner calls the shop makes of the ad facade.</summary>
 internal static class ShopAds
 {
-    public static void ShowBanner()
-    {
-    }
+    public static void ShowBanner() => AdsManager.Instance?.ShowBanner();
 
-    public static void HideBanner()
-    {
-    }
+    public static void HideBanner() => AdsManager.Instance?.HideBanner();
 }

@@ -13,11 +13,13 @@ public sealed class GeneratedArt : IDisposable
     public required IReadOnlyDictionary<string, SKBitmap> EggPictures { get; init; }
     public required IReadOnlyDictionary<string, IReadOnlyList<SKBitmap>> Cracks { get; init; }
     public required IReadOnlyDictionary<DinosaurType, SKBitmap> Backgrounds { get; init; }
+    public required IReadOnlyDictionary<Ads.HouseAdDesign, Ads.HouseAdArt> HouseAds { get; init; }
 
     public void Dispose()
     {
         foreach (var b in Pictures.Values.Concat(Icons.Values).Concat(EggPictures.Values)
                      .Concat(Cracks.Values.SelectMany(c => c)).Concat(Backgrounds.Values))
             b.Dispose();
+        foreach (var ad in HouseAds.Values) ad.Dispose();
     }
 }
