@@ -1,4 +1,4 @@
-using Ovalith.Platform.Backend.Economy;
+using Ovalith.Backend.Core.Models.Economy;
 
 namespace Ovalith.Platform.Backend;
 
@@ -36,13 +36,13 @@ public sealed partial class BackendClient
     public void RedeemCoupon(RedeemCouponRequest request, Action<RedeemCouponResult> onResult, Action<BackendError>? onError) =>
         Call(EconomyOperations.RedeemCoupon, request, onResult, onError);
 
-    public void ValidateGooglePlayPurchase(ValidateGooglePlayPurchaseRequest request, Action<ReceiptValidationResult> onResult, Action<BackendError>? onError) =>
+    public void ValidateGooglePlayPurchase(ValidateGooglePlayPurchaseRequest request, Action<ValidateGooglePlayPurchaseResult> onResult, Action<BackendError>? onError) =>
         Call(EconomyOperations.ValidateGooglePlayPurchase, request, onResult, onError);
 
-    public void ValidateIOSReceipt(ValidateIOSReceiptRequest request, Action<ReceiptValidationResult> onResult, Action<BackendError>? onError) =>
+    public void ValidateIOSReceipt(ValidateIOSReceiptRequest request, Action<ValidateIOSReceiptResult> onResult, Action<BackendError>? onError) =>
         Call(EconomyOperations.ValidateIOSReceipt, request, onResult, onError);
 
-    public void RestoreIOSPurchases(RestoreIOSPurchasesRequest request, Action<ReceiptValidationResult> onResult, Action<BackendError>? onError) =>
+    public void RestoreIOSPurchases(RestoreIOSPurchasesRequest request, Action<RestoreIOSPurchasesResult> onResult, Action<BackendError>? onError) =>
         Call(EconomyOperations.RestoreIOSPurchases, request, onResult, onError);
 
     public void AddUserVirtualCurrency(AddUserVirtualCurrencyRequest request, Action<ModifyUserVirtualCurrencyResult> onResult, Action<BackendError>? onError) =>

@@ -1,6 +1,6 @@
 using Ovalith.Engine;
 using Ovalith.Platform.Backend;
-using Ovalith.Platform.Backend.Economy;
+using Ovalith.Backend.Core.Models.Economy;
 
 namespace Ovalith.Server;
 

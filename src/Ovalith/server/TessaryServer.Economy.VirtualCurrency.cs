@@ -1,5 +1,5 @@
 using Ovalith.Engine;
-using Ovalith.Platform.Backend.Economy;
+using Ovalith.Backend.Core.Models.Economy;
 
 namespace Ovalith.Server;
 

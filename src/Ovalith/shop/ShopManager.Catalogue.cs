@@ -1,6 +1,6 @@
 using System.Collections;
 using Ovalith.Engine;
-using Ovalith.Platform.Backend.Economy;
+using Ovalith.Backend.Core.Models.Economy;
 using Ovalith.Server;
 
 namespace Ovalith.Shop;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Ovalith.Engine;
-using Ovalith.Platform.Backend.Economy;
+using Ovalith.Backend.Core.Models.Economy;
 using Ovalith.Platform.Store;
 
 namespace Ovalith.Shop;

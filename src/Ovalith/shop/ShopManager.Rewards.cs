@@ -1,6 +1,6 @@
 using Ovalith.Data;
 using Ovalith.Engine;
-using Ovalith.Platform.Backend.Economy;
+using Ovalith.Backend.Core.Models.Economy;
 using Ovalith.PowerUps;
 using Ovalith.Server;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Ovalith.Platform.Backend;
-using Ovalith.Platform.Backend.Economy;
+using Ovalith.Backend.Core.Models.Economy;
 using Ovalith.Platform.Store;
 using Ovalith.Server;
 using Ovalith.Shop;

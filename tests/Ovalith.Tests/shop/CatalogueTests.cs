@@ -1,4 +1,4 @@
-using Ovalith.Platform.Backend.Economy;
+using Ovalith.Backend.Core.Models.Economy;
 using Ovalith.Platform.Store;
 using Ovalith.Shop;
 

@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ovalith.Backend.Core.Models;
 using Ovalith.Platform.Backend;
-using Ovalith.Platform.Backend.Economy;
+using Ovalith.Backend.Core.Models.Economy;
 using Ovalith.Testing;
 
 namespace Ovalith.Tests.Shop;
@@ -135,7 +135,7 @@ internal sealed class FixtureEconomy : IBackendTransport
             if (!UsedTokens.Add((string)purchase["purchaseToken"]!)) return Error("ReceiptAlreadyUsed", 1022, "Receipt already used");
         }
         var granted = Grant(item.ItemId!);
-        return Ok(new ReceiptValidationResult { Fulfillments = [new PurchaseReceiptFulfillment { FulfilledItems = [granted] }] });
+        return Ok(new ValidateGooglePlayPurchaseResult { Fulfillments = [new PurchaseReceiptFulfillment { FulfilledItems = [granted] }] });
     }
 
     private static BackendReply Ok<T>(T data) => ScriptedTransport.Ok(JsonSerializer.Serialize(data, BackendJson.Options));

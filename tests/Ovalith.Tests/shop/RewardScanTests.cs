@@ -1,6 +1,6 @@
 using Ovalith.Data;
 using Ovalith.Engine;
-using Ovalith.Platform.Backend.Economy;
+using Ovalith.Backend.Core.Models.Economy;
 using Ovalith.Server;
 using Ovalith.Shop;
 using Ovalith.Testing;
@@ -73,7 +73,7 @@ public sealed class RewardScanTests : IDisposable
         Assert.Equal(adsRemoved, _shop.hideBannerGotten);
         Assert.Equal(adsRemoved ? 1 : 0, _device.Preferences.GetInt(ShopManager.AdsRemovedKey));
         Assert.Equal(consumes, _backend.Count("ConsumeItem"));
-        if (consumes == 1) Assert.Equal($"{{\"ConsumeCount\":{uses},\"ItemInstanceId\":\"X1\"}}", _backend.LastBody("ConsumeItem"));
+        if (consumes == 1) Assert.Equal($"{{\"ItemInstanceId\":\"X1\",\"ConsumeCount\":{uses}}}", _backend.LastBody("ConsumeItem"));
         Assert.Equal(1, _saves);
         Assert.Equal(itemId == "StarterPack", _shop.starterPackGotten);
         if (itemId == "Mystery") Assert.Contains((LogLevel.Error, "Valor no recogido: golden-egg"), _device.LogLines);
