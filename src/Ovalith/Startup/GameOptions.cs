@@ -46,6 +46,12 @@ public sealed class GameOptions
     /// <summary>The frame loop runs without a window (30 frames a second of real time).</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The title configuration the embedded backend imports instead of the shipped one.</summary>
+    public string? TitlePath { get; init; }
+
+    /// <summary>Seeds the game's random draws (dinosaurs, power-up offers), so that a run can be replayed.</summary>
+    public int? Seed { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The user's data folder for the game (<c>~/.local/share/Ovalith</c> on Linux).</summary>

@@ -29,6 +29,8 @@ public static class GameOptionsParser
           --store-key FILE          the store's receipt signing key (PEM; default: Store/dev-store-key.pem)
           --ad-fill RATE            share of ad requests that get an ad, 0 to 1 (default 1)
           --ad-latency SECONDS      how long an ad takes to load (default 0.6)
+          --title FILE              the embedded backend imports this title configuration (title.json)
+          --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
           --help                    show this help
 
@@ -41,7 +43,8 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null;
+        int? seed = null;
         int width = 540, height = 960;
         double? exitAfter = null;
         SystemLanguage? language = null;
@@ -97,6 +100,8 @@ public static class GameOptionsParser
                 case "--store-key": storeKey = Value(); break;
                 case "--ad-fill": adFill = Rate(name, Value()); break;
                 case "--ad-latency": adLatency = AdLatency(name, Value()); break;
+                case "--title": title = TitleFile(Value()); break;
+                case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
@@ -111,8 +116,13 @@ public static class GameOptionsParser
                 throw new GameOptionsException($"option --screenshot needs a .png file, got '{screenshot}'");
         }
 
+        if (title is not null && (backend is not null || offline))
+            throw new GameOptionsException("option --title is for the embedded backend; it cannot be used with --backend or --offline");
+
         return new GameOptions
         {
+            TitlePath = title,
+            Seed = seed,
             DataDirectory = dataDir ?? GameOptions.DefaultDataDirectory(),
             Width = width,
             Height = height,
@@ -174,6 +184,19 @@ public static class GameOptionsParser
         if (text.Length == 0 || !char.IsLetter(text[0]) || !SystemLanguages.TryParse(text, out var lang))
             throw new GameOptionsException($"option --lang needs a language name such as English or Spanish, got '{text}'");
         return lang;
+    }
+
+    private static string TitleFile(string text)
+    {
+        if (!File.Exists(text)) throw new GameOptionsException($"option --title needs an existing title configuration file, got '{text}'");
+        return Path.GetFullPath(text);
+    }
+
+    private static int Seed(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+            throw new GameOptionsException($"option --seed needs a whole number from 0, got '{text}'");
+        return v;
     }
 
     private static Uri Backend(string text)
