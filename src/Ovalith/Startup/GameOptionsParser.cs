@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ovalith.Engine;
+using Ovalith.Platform.Store;
 
 namespace Ovalith.Startup;
 
@@ -23,6 +24,9 @@ public static class GameOptionsParser
           --lang NAME               use this language instead of the system's (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --store-answer ANSWER     what the store's test bank answers a purchase: approve (default),
+                                    decline, or pending (not final, then approved a few seconds later)
+          --store-key FILE          the store's receipt signing key (PEM; default: Store/dev-store-key.pem)
           --ad-fill RATE            share of ad requests that get an ad, 0 to 1 (default 1)
           --ad-latency SECONDS      how long an ad takes to load (default 0.6)
           --title FILE              the embedded backend imports this title configuration (title.json)
@@ -46,6 +50,8 @@ public static class GameOptionsParser
         SystemLanguage? language = null;
         Uri? backend = null;
         bool offline = false, headless = false, help = false;
+        StoreAnswer storeAnswer = StoreAnswer.Approve;
+        string? storeKey = null;
         double? adFill = null, adLatency = null;
 
         for (var i = 0; i < args.Count; i++)
@@ -90,6 +96,8 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--store-answer": storeAnswer = Answer(Value()); break;
+                case "--store-key": storeKey = Value(); break;
                 case "--ad-fill": adFill = Rate(name, Value()); break;
                 case "--ad-latency": adLatency = AdLatency(name, Value()); break;
                 case "--title": title = TitleFile(Value()); break;
@@ -125,6 +133,8 @@ public static class GameOptionsParser
             Language = language,
             BackendUrl = backend,
             Offline = offline,
+            StoreAnswer = storeAnswer,
+            StoreKeyPath = storeKey,
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
@@ -146,6 +156,13 @@ public static class GameOptionsParser
         return v;
     }
 
+    private static StoreAnswer Answer(string text) => text switch
+    {
+        "approve" => StoreAnswer.Approve,
+        "decline" => StoreAnswer.Decline,
+        "pending" => StoreAnswer.Pending,
+        _ => throw new GameOptionsException($"option --store-answer needs approve, decline or pending, got '{text}'"),
+    };
     private static double Rate(string name, string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0 && v <= 1))

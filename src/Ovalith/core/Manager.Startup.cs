@@ -3,6 +3,7 @@ using Ovalith.Data;
 using Ovalith.Engine;
 using Ovalith.Server;
 using Ovalith.Services;
+using Ovalith.Shop;
 using Ovalith.UI;
 
 namespace Ovalith.Core;
@@ -132,13 +133,20 @@ public partial class Manager
         loginError = false;
     }
 
-    /// <summary>The store's start-up branch, run beside the last steps of start-up. The shop is not in the game
-    /// yet, so there is nothing to load; the banner, which the end of the inventory scan brings up, is asked for
-    /// here until the scan exists (asking twice requests one banner).</summary>
+    /// <summary>The store's start-up branch, run beside the last steps of start-up and never awaited: the catalogue,
+    /// then billing (waited for without limit: a store that never starts leaves prices and inventory unapplied, and
+    /// the game plays on), then prices, then the inventory scan.</summary>
     private IEnumerator LoadItems()
     {
-        Ovalith.Ads.AdsManager.Instance?.ShowBanner();
-        yield break;
+        var shop = ShopManager.Instance;
+        if (shop is not null) yield return shop.LoadItems();
+        if (IAPManager.Instance is { } billing)
+        {
+            billing.Initialize();
+            yield return new WaitUntil(billing.IsInitialized);
+        }
+        shop?.UpdateItemsPrices();
+        shop?.DetectInventoryItems();
     }
 
     private void LoadMenu() => ResourceManager.Instance?.LoadMenu("EggMenu");
