@@ -17,7 +17,9 @@ namespace Ovalith.Platform.Store;
 /// </remarks>
 public sealed class PlatformStore : IStoreController, IExtensionProvider
 {
-    private static StoreSettings? _installed;
+    // The settings and the started store belong to the running game, so two runtimes in one process never share one.
+    private static readonly RuntimeLocal<StoreSettings?> Installed = new();
+    private static readonly RuntimeLocal<PlatformStore?> Running = new();
 
     private readonly StoreSettings _settings;
     private readonly IStoreListener _listener;
@@ -42,14 +44,18 @@ public sealed class PlatformStore : IStoreController, IExtensionProvider
     }
 
     /// <summary>The settings stores are started with (installed by the game's start-up, or by a test).</summary>
-    public static StoreSettings? InstalledSettings => _installed;
+    public static StoreSettings? InstalledSettings => Installed.Value;
 
     /// <summary>The store started last; null before one.</summary>
-    public static PlatformStore? Current { get; private set; }
+    public static PlatformStore? Current
+    {
+        get => Running.Value;
+        private set => Running.Value = value;
+    }
 
     public static void Install(StoreSettings? settings)
     {
-        _installed = settings;
+        Installed.Value = settings;
         Current = null;
     }
 
@@ -59,7 +65,7 @@ public sealed class PlatformStore : IStoreController, IExtensionProvider
     {
         ArgumentNullException.ThrowIfNull(listener);
         ArgumentNullException.ThrowIfNull(builder);
-        var settings = _installed ?? new StoreSettings { DataDirectory = EngineRuntime.Current.Platform.DataDirectory };
+        var settings = Installed.Value ?? new StoreSettings { DataDirectory = EngineRuntime.Current.Platform.DataDirectory };
         Current = new PlatformStore(settings, listener, builder);
         Current.Start();
     }

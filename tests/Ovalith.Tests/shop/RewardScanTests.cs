@@ -127,7 +127,6 @@ public sealed class RewardScanTests : IDisposable
     [Fact]
     public void Without_a_session_there_is_no_scan_no_redemption_and_no_purchase()
     {
-        TessaryServer.Login.ResetForTests();
         _device.Client.SetSessionTicketForTesting(null);
         _shop.DetectInventoryItems();
         _shop.RedeemCode("DINO-START");

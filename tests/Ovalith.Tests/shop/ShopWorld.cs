@@ -55,6 +55,7 @@ internal sealed class StoreKeys : IDisposable
 internal sealed class ShopWorld : IDisposable
 {
     private readonly MemoryLogSink _log = new();
+    private readonly IDisposable _capture;
 
     public ShopWorld(IBackendTransport transport, StoreKeys keys, string dataDirectory, StoreAnswer answer = StoreAnswer.Approve,
         bool storeAvailable = true, List<string>? granted = null)
@@ -62,11 +63,7 @@ internal sealed class ShopWorld : IDisposable
         Granted = granted ?? [];
         Host = new HeadlessHost(dataDirectory, deviceId: "shop-device");
         Host.Runtime.Preferences.SetInt(ServerManager.PrivacyKey, 1);
-        Manager.ResetStartupState();
-        DataManager.ResetStaticState();
-        TessaryServer.Login.ResetForTests();
-        CoroutinesSingleton.Instance = null;
-        Log.AddSink(_log);
+        _capture = Log.Capture(_log);
         PlatformStore.Install(new StoreSettings
         {
             DataDirectory = dataDirectory, KeyPath = keys.KeyPath, Answer = answer, Available = storeAvailable,
@@ -111,10 +108,8 @@ internal sealed class ShopWorld : IDisposable
         PlatformStore.Current?.Flush(TimeSpan.FromSeconds(5));
         GameBootstrap.Shutdown();
         PlatformStore.Install(null);
-        Log.RemoveSink(_log);
+        _capture.Dispose();
         Host.Dispose();
-        DataManager.ResetStaticState();
-        TessaryServer.Login.ResetForTests();
     }
 
     /// <summary>Records the pause and focus calls the scene's behaviours receive.</summary>
