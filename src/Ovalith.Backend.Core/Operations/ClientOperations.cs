@@ -1,4 +1,5 @@
 using Ovalith.Backend.Core.Operations.Account;
+using Ovalith.Backend.Core.Operations.Analytics;
 using Ovalith.Backend.Core.Operations.Content;
 using Ovalith.Backend.Core.Operations.Diagnostics;
 using Ovalith.Backend.Core.Operations.Friends;
@@ -58,6 +59,9 @@ public static class ClientOperations
         // News and content
         registry.Add(new GetTitleNewsOperation(services));
         registry.Add(new GetContentDownloadUrlOperation(services));
+
+        // Analytics
+        registry.Add(new WritePlayerEventOperation(services));
 
         if (services.Settings.EnableNoopOperation)
             registry.Add(new NoopOperation());
