@@ -1,5 +1,6 @@
 using Ovalith.Engine;
 using Ovalith.Server;
+using Ovalith.Services;
 using Ovalith.Startup;
 using Ovalith.UI;
 using Ovalith.UI.Screens;
@@ -15,7 +16,10 @@ public static class GameBootstrap
     public static void Build(EngineRuntime runtime, GameOptions options)
     {
         // The backend the managers talk to: a server (--backend), none (--offline) or the embedded copy.
-        BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory));
+        var backend = BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory);
+        // Analytics events wait in a queue in the data directory and go to that backend.
+        AnalyticsServices.Install(AnalyticsServices.Create(backend.Client, runtime.Platform.DataDirectory, runtime.MainThread));
+        BuildScene(runtime, backend);
     }
 
     /// <summary>Builds the first scene on the given backend services (tests pass scripted ones).</summary>
@@ -45,5 +49,9 @@ public static class GameBootstrap
 
     /// <summary>Ends what the first scene started outside the frame loop, once the host has stopped:
     /// the backend calls still under way (the saves of a quit) are given a moment to land.</summary>
-    public static void Shutdown() => BackendServices.Shutdown();
+    public static void Shutdown()
+    {
+        AnalyticsServices.Shutdown();
+        BackendServices.Shutdown();
+    }
 }
