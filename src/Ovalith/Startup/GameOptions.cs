@@ -35,6 +35,9 @@ public sealed class GameOptions
     /// <summary>The frame loop runs without a window (30 frames a second of real time).</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Seconds until the reminder notification instead of 48 hours (<c>--notify-delay</c>).</summary>
+    public long? NotifyDelaySeconds { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The user's data folder for the game (<c>~/.local/share/Ovalith</c> on Linux).</summary>

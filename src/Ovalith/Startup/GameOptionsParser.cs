@@ -24,6 +24,7 @@ public static class GameOptionsParser
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
           --headless                run the frame loop without a window (no screenshots)
+          --notify-delay SECONDS    the reminder notification comes SECONDS after the game leaves (default 172800, 48 h)
           --help                    show this help
 
         Exit codes: 0 done, 1 a failure while running, 2 a bad command line or play script.
@@ -41,6 +42,7 @@ public static class GameOptionsParser
         SystemLanguage? language = null;
         Uri? backend = null;
         bool offline = false, headless = false, help = false;
+        long? notifyDelay = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -85,6 +87,7 @@ public static class GameOptionsParser
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
                 case "--headless": NoValue(); headless = true; break;
+                case "--notify-delay": notifyDelay = NotifyDelay(Value()); break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
             }
@@ -111,6 +114,7 @@ public static class GameOptionsParser
             BackendUrl = backend,
             Offline = offline,
             Headless = headless,
+            NotifyDelaySeconds = notifyDelay,
             ShowHelp = help,
         };
     }
@@ -126,6 +130,14 @@ public static class GameOptionsParser
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
             throw new GameOptionsException($"option {name} needs a number of seconds, got '{text}'");
+        return v;
+    }
+
+    /// <summary>The reminder's delay: whole seconds from 1 to the shipped 48 hours.</summary>
+    private static long NotifyDelay(string text)
+    {
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < 1 || v > 172800)
+            throw new GameOptionsException($"option --notify-delay needs a whole number of seconds from 1 to 172800, got '{text}'");
         return v;
     }
 

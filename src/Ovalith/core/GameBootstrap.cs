@@ -19,7 +19,12 @@ public static class GameBootstrap
         var backend = BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory);
         // Analytics events wait in a queue in the data directory and go to that backend.
         AnalyticsServices.Install(AnalyticsServices.Create(backend.Client, runtime.Platform.DataDirectory, runtime.MainThread));
+        // Reminders through the desktop's notification service; the schedule is kept in the data directory.
+        NotificationServices.Install(NotificationServices.CreateDesktop(runtime.Platform.DataDirectory,
+            Path.Combine(AppContext.BaseDirectory, "content", "art", "notifications")));
         BuildScene(runtime, backend);
+        if (options.NotifyDelaySeconds is { } delay)
+            foreach (var notifications in runtime.Assets.Loaded.OfType<NotificationsManager>()) notifications.reminderSeconds = delay;
     }
 
     /// <summary>Builds the first scene on the given backend services (tests pass scripted ones).</summary>
@@ -51,6 +56,7 @@ public static class GameBootstrap
     /// the backend calls still under way (the saves of a quit) are given a moment to land.</summary>
     public static void Shutdown()
     {
+        NotificationServices.Shutdown();
         AnalyticsServices.Shutdown();
         BackendServices.Shutdown();
     }

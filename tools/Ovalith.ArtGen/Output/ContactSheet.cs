@@ -24,7 +24,7 @@ public static class ContactSheet
         int width = Margin * 2 + Cols * Cell;
         int iconRows = (art.Species.Count + 23) / 24;
         int eggRows = art.Eggs.Select(e => e.Rarity).Distinct().Count();
-        int height = 80 + 44 + rows.Count * (CardH + 10) + 44 + iconRows * 2 * 90 + 44 + eggRows * 136 + 44 + 340 + Margin;
+        int height = 80 + 44 + rows.Count * (CardH + 10) + 44 + iconRows * 2 * 90 + 44 + eggRows * 136 + 44 + 340 + 44 + 300 + Margin;
 
         var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(sheet);
@@ -88,6 +88,16 @@ public static class ContactSheet
             c.DrawBitmap(bg, new SKRect(x, y, x + 180, y + 320));
             text.Centered(c, type.ToString(), x + 90, y + 336, 14, 180, Ink);
             bx++;
+        }
+
+        y += 360;
+        y = Heading(c, text, "Notification icons (small, large)", y);
+        float nx = Margin;
+        foreach (var (name, icon) in art.NotificationIcons.OrderBy(p => p.Value.Width))
+        {
+            c.DrawBitmap(icon, new SKRect(nx, y + (256 - icon.Height), nx + icon.Width, y + 256));
+            text.Centered(c, name, nx + icon.Width / 2f, y + 276, 14, 256, Ink);
+            nx += icon.Width + 40;
         }
         return sheet;
     }

@@ -1,6 +1,7 @@
 using Ovalith.ArtGen.Content;
 using Ovalith.ArtGen.Creatures;
 using Ovalith.ArtGen.Eggs;
+using Ovalith.ArtGen.Notifications;
 using Ovalith.ArtGen.Scenes;
 using SkiaSharp;
 
@@ -21,6 +22,7 @@ public static class ContentGenerator
             EggPictures = eggs.ToDictionary(e => e.Id, EggPainter.Paint),
             Cracks = eggs.ToDictionary(e => e.Id, CrackPainter.Paint),
             Backgrounds = Enum.GetValues<DinosaurType>().ToDictionary(t => t, BackgroundPainter.Paint),
+            NotificationIcons = NotificationIconPainter.PaintAll(),
         };
     }
 
@@ -48,6 +50,8 @@ public static class ContentGenerator
         }
         foreach (var (type, bg) in art.Backgrounds)
             Png(GroupStyle.BackgroundPath(type), bg);
+        foreach (var (name, icon) in art.NotificationIcons)
+            Png(NotificationIconPainter.PathOf(name), icon);
 
         File.WriteAllText(Path.Combine(contentDir, ContentManifest.FileName), ContentManifest.Build(art.Species, art.Eggs));
         written.Add(ContentManifest.FileName);
