@@ -23,6 +23,7 @@ public sealed class GameOptionsParserTests
         Assert.Equal("dev-1", o.DeviceId);
         Assert.Equal(SystemLanguage.Spanish, o.Language);
         Assert.Equal(new Uri("http://127.0.0.1:5080"), o.BackendUrl);
+        Assert.Equal(5, GameOptionsParser.Parse(["--notify-delay", "5"]).NotifyDelaySeconds);
         Assert.True(o.Offline);
         Assert.False(o.Headless);
     }
@@ -59,6 +60,9 @@ public sealed class GameOptionsParserTests
     [InlineData("--screenshot s.jpg --exit-after 1", "option --screenshot needs a .png file")]
     [InlineData("--headless --screenshot s.png --exit-after 1", "not available with --headless")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--notify-delay 0", "option --notify-delay needs a whole number of seconds from 1 to 172800")]
+    [InlineData("--notify-delay 172801", "option --notify-delay needs a whole number of seconds from 1 to 172800")]
+    [InlineData("--notify-delay 2.5", "option --notify-delay needs a whole number of seconds from 1 to 172800")]
     public void A_bad_command_line_is_one_error_naming_the_option(string line, string message)
     {
         var e = Assert.Throws<GameOptionsException>(() => GameOptionsParser.Parse(line.Split(' ')));
