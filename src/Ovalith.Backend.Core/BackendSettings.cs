@@ -33,8 +33,40 @@ public sealed record BackendSettings
     /// <summary>Login attempts per minute for one device id, custom id, user name or e-mail address (0: no limit).</summary>
     public int LoginAttemptsPerMinute { get; init; } = 30;
 
+    /// <summary>
+    /// Logins per minute from one address of the caller, whatever identity they name (0: no limit). An IPv6 caller
+    /// counts by its /64 network. Calls inside the game's own process have no address and are not counted.
+    /// </summary>
+    public int AddressLoginAttemptsPerMinute { get; init; } = 120;
+
+    /// <summary>
+    /// Password hashes (password logins, credentials being set) that may run at once; a call finding all busy is
+    /// refused with APIConcurrentRequestLimitExceeded. Half the machine's cores by default, so that players' saves
+    /// and reads always keep the other half.
+    /// </summary>
+    public int MaxConcurrentPasswordHashes { get; init; } = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>
+    /// Most bytes one player may keep in player data, title and publisher scopes together: the UTF-8 bytes of every
+    /// key and value. An update that would pass it is refused whole (DataLengthExceeded).
+    /// </summary>
+    public long MaxPlayerDataBytes { get; init; } = 1_000_000;
+
     /// <summary>PBKDF2-SHA256 iterations for newly stored passwords (at least <see cref="MinPasswordIterations"/>).</summary>
     public int PasswordIterations { get; init; } = 600_000;
+
+    /// <summary>
+    /// The server secret that device and custom ids are hashed and sealed with (Base64 of at least 32 bytes), for a
+    /// host that keeps its secrets elsewhere (an environment variable). Null: the secret file is used.
+    /// </summary>
+    public string? IdentifierSecret { get; init; }
+
+    /// <summary>
+    /// The file holding the server secret when <see cref="IdentifierSecret"/> is not given. Null: beside the database,
+    /// its name with the extension ".id-secret". Made at the first start (owner read/write only) unless the database
+    /// already holds ids hashed with a secret, which must then be restored rather than replaced.
+    /// </summary>
+    public string? IdentifierSecretFile { get; init; }
 
     /// <summary>
     /// SQLite's durability level in WAL mode. <see cref="StoreDurability.Full"/> (the default) makes every commit
@@ -48,6 +80,13 @@ public sealed record BackendSettings
     /// Fixed when the store is created: an existing store keeps the count it was created with.
     /// </summary>
     public int PlayerDataShards { get; init; } = 1;
+
+    /// <summary>
+    /// Size of a database's write-ahead log, in bytes, past which its writer folds the whole log into the file and
+    /// starts it over (a TRUNCATE checkpoint between two commits), so that the log stays near this size under
+    /// writes that never pause. Also the size a log file is cut back to whenever it starts over.
+    /// </summary>
+    public long WalResetBytes { get; init; } = 64L * 1024 * 1024;
 
     /// <summary>Most writes committed together by one disk flush.</summary>
     public int MaxWritesPerCommit { get; init; } = 128;
@@ -88,6 +127,8 @@ public sealed record BackendSettings
 
     public const int MinPasswordIterations = 100_000;
 
+    public const long MinWalResetBytes = 64 * 1024;
+
     /// <summary>Throws <see cref="ArgumentException"/> naming the first setting out of range.</summary>
     public void Validate()
     {
@@ -100,16 +141,29 @@ public sealed record BackendSettings
         Require(PlayerRequestsPerSecond >= 0, nameof(PlayerRequestsPerSecond), "must not be negative");
         Require(PlayerRequestBurst >= 1, nameof(PlayerRequestBurst), "must be at least 1");
         Require(LoginAttemptsPerMinute >= 0, nameof(LoginAttemptsPerMinute), "must not be negative");
+        Require(AddressLoginAttemptsPerMinute >= 0, nameof(AddressLoginAttemptsPerMinute), "must not be negative");
+        Require(MaxConcurrentPasswordHashes >= 1, nameof(MaxConcurrentPasswordHashes), "must be at least 1");
+        Require(MaxPlayerDataBytes >= MaxValueBytes, nameof(MaxPlayerDataBytes), "must be at least MaxValueBytes");
         Require(PasswordIterations >= MinPasswordIterations, nameof(PasswordIterations),
             $"must be at least {MinPasswordIterations}");
+        Require(WalResetBytes >= MinWalResetBytes, nameof(WalResetBytes), $"must be at least {MinWalResetBytes}");
         Require(MaxWritesPerCommit >= 1, nameof(MaxWritesPerCommit), "must be at least 1");
         Require(PlayerDataShards is >= 1 and <= 64, nameof(PlayerDataShards), "must be from 1 to 64");
         Require(Enum.IsDefined(Durability), nameof(Durability), "is not a known durability level");
         Require(ContentLinkLifetime > TimeSpan.Zero && ContentLinkLifetime <= TimeSpan.FromDays(7), nameof(ContentLinkLifetime),
             "must be positive and at most 7 days");
+        Require(IdentifierSecret is null || ServerSecretIsValid(IdentifierSecret), nameof(IdentifierSecret),
+            "must be Base64 of at least 32 bytes");
+        Require(IdentifierSecretFile is null || IdentifierSecretFile.Trim().Length > 0, nameof(IdentifierSecretFile), "must not be empty");
         Require(ContentDirectory is null || ContentDirectory.Trim().Length > 0, nameof(ContentDirectory), "must not be empty");
         Require(ContentBaseUrl is null || (ContentBaseUrl.IsAbsoluteUri && ContentBaseUrl.Scheme is "http" or "https"
             && string.IsNullOrEmpty(ContentBaseUrl.Query)), nameof(ContentBaseUrl), "must be an http:// or https:// address without a query");
+    }
+
+    private static bool ServerSecretIsValid(string text)
+    {
+        var bytes = new byte[text.Length];
+        return Convert.TryFromBase64String(text.Trim(), bytes, out var length) && length >= Accounts.IdentifierProtector.SecretBytes;
     }
 
     private static void Require(bool condition, string name, string problem)

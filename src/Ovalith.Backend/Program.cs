@@ -19,10 +19,15 @@ if (options!.ShowHelp)
     return 0;
 }
 
+// A secret given in the environment takes the place of the secret file (never on the command line, where any
+// user of the machine can read it).
+if (Environment.GetEnvironmentVariable(ServerOptions.IdentifierSecretVariable) is { Length: > 0 } secret)
+    options = options with { Settings = options.Settings with { IdentifierSecret = secret } };
+
 WebApplication app;
 try
 {
-    app = BackendWebHost.Build(options);
+    app = await BackendWebHost.BuildAsync(options);
 }
 catch (Exception e) when (e is TitleConfigurationException or BackendStoreException or InvalidOperationException or ArgumentException)
 {
@@ -32,6 +37,14 @@ catch (Exception e) when (e is TitleConfigurationException or BackendStoreExcept
 
 await using (app)
 {
-    await app.RunAsync();
+    try
+    {
+        await app.RunAsync();
+    }
+    catch (RemoteListeningRefusedException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
 }
 return 0;

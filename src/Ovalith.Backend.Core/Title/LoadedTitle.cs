@@ -1,3 +1,5 @@
+using Ovalith.Backend.Core.Economy;
+
 namespace Ovalith.Backend.Core.Title;
 
 /// <summary>
@@ -16,6 +18,7 @@ public sealed class LoadedTitle
             .ThenBy(entry => entry.NewsId, StringComparer.Ordinal)
             .ToList();
         BlockedDisplayNameWords = configuration.BlockedDisplayNameWords.ToList();
+        Economy = new EconomyCatalog(configuration.Economy);
     }
 
     public string TitleId { get; }
@@ -28,6 +31,9 @@ public sealed class LoadedTitle
     public IReadOnlyList<TitleNewsEntry> NewsNewestFirst { get; }
 
     public IReadOnlyList<string> BlockedDisplayNameWords { get; }
+
+    /// <summary>The catalogues, stores, currencies, coupons and receipt keys, with their lookups.</summary>
+    public EconomyCatalog Economy { get; }
 
     /// <summary>The entries of <paramref name="source"/> named by <paramref name="keys"/>, or all when none are named.</summary>
     public static Dictionary<string, string> Select(IReadOnlyDictionary<string, string> source, IReadOnlyCollection<string>? keys)

@@ -15,6 +15,9 @@ public sealed record TitleConfiguration(
 
     /// <summary>Words a display name may not contain (compared as <see cref="Accounts.DisplayNameRules"/> folds them).</summary>
     public IReadOnlyList<string> BlockedDisplayNameWords { get; init; } = [];
+
+    /// <summary>Catalogues, stores, currencies, coupons and receipt keys; read from the file at every start.</summary>
+    public EconomyConfiguration Economy { get; init; } = EconomyConfiguration.Empty;
 }
 
 /// <summary>One news entry of the title configuration.</summary>

@@ -1,6 +1,8 @@
+using Ovalith.Ads;
 using Ovalith.Core;
 using Ovalith.Engine;
 using Ovalith.Game;
+using Ovalith.PowerUps;
 
 namespace Ovalith.Services;
 
@@ -12,12 +14,22 @@ namespace Ovalith.Services;
 public partial class AnalyticsHelper : SingletonScriptableObject<AnalyticsHelper>
 {
     /// <summary>
-    /// Adds its handlers, never removed, in this order: the egg engine's hatches, the profile's privacy policy.
+    /// Adds its handlers, never removed, in this order: the ad adapter's rewarded videos requested and completed, the
+    /// egg engine's hatches, the power-up scheduler's free power-ups, the profile's privacy policy. (The options
+    /// screen's opened links come first once the options manager raises them.)
     /// </summary>
     public override void Start()
     {
+        if (GoogleAdsManager.Instance is { } ads)
+        {
+            ads.onAdRequested += AdRequested;
+            ads.onAdCompleted += AdCompleted;
+        }
+        else Log.Warning("AnalyticsHelper: there is no ad adapter, so no rewarded video is reported.");
         if (EggManager.Instance is { } eggs) eggs.onEggHatched += EggHatched;
         else Log.Warning("AnalyticsHelper: there is no egg engine, so no hatch is reported.");
+        if (BonificationManager.Instance is { } powerUps) powerUps.onBonificationActivatedInfo += Bonification;
+        else Log.Warning("AnalyticsHelper: there is no power-up scheduler, so no power-up is reported.");
         if (ServerManager.Instance is { } profile) profile.onPrivacyPolicyOpened += PrivacyPolicyOpened;
         else Log.Warning("AnalyticsHelper: there is no profile, so the privacy policy is not reported.");
     }
@@ -25,6 +37,10 @@ public partial class AnalyticsHelper : SingletonScriptableObject<AnalyticsHelper
     /// <summary>An egg hatched: its rarity (the dinosaur is not reported).</summary>
     public static void EggHatched(Egg egg, Dinosaur dino) =>
         LogCustomEvent("EggHatched", new Dictionary<string, object> { ["rarity"] = egg.rarity });
+
+    /// <summary>A free power-up was activated: its id.</summary>
+    public static void Bonification(Bonification bonification) =>
+        LogCustomEvent("Bonification", new Dictionary<string, object> { ["id"] = bonification.id });
 
     /// <summary>A loaded rewarded video is about to be shown; its tag.</summary>
     public static void AdRequested(string videoType) =>

@@ -81,3 +81,51 @@ public sealed class AnalyticsHelperTests : IDisposable
         _world.Dispose();
     }
 }
+
+/// <summary>The events that come from the ad adapter and the power-up scheduler, as they raise them.</summary>
+[Collection("Analytics services")]
+public sealed class AnalyticsSourcesTests : IDisposable
+{
+    private readonly List<(string Name, string Parameters)> _sent = [];
+
+    private sealed class Recorder(List<(string, string)> sent) : IAnalyticsService
+    {
+        public void SendCustomEvent(string eventName, IReadOnlyDictionary<string, object>? eventData = null) =>
+            sent.Add((eventName, eventData is null ? "" : string.Join(",", eventData.Select(p => $"{p.Key}={p.Value}"))));
+    }
+
+    public AnalyticsSourcesTests() => AnalyticsServices.Install(new Recorder(_sent));
+
+    private static void StartHelper(Ovalith.Engine.HeadlessHost host) => host.Runtime.Assets.Create<AnalyticsHelper>().Start();
+
+    [Theory]
+    [InlineData(true, new[] { "AdRequested video_type=default", "AdCompleted video_type=default" })]
+    [InlineData(false, new[] { "AdRequested video_type=default" })]
+    public void An_untagged_rewarded_video_is_reported_as_default_and_completed_only_when_watched(bool watched, string[] expected)
+    {
+        using var w = new Ovalith.Tests.Ads.AdWorld();
+        StartHelper(w.Host);
+        w.Facade.RewardVideo(() => { }, null);
+        w.Answer(Ovalith.Platform.Ads.AdKind.RewardedVideo);
+        var layer = w.Layer<Ovalith.Platform.Ads.Presentation.RewardedVideoLayer>()!;
+        w.Host.Run(watched ? 3.2f : 1f);
+        layer.Close();
+        w.Host.Run(0.3f);
+        Assert.Equal(expected, _sent.Select(s => $"{s.Name} {s.Parameters}"));
+    }
+
+    [Fact]
+    public void A_free_power_up_is_reported_by_id_and_a_bought_tier_is_not()
+    {
+        using var w = new Ovalith.Tests.PowerUps.PowerUpWorld();
+        StartHelper(w.Host);
+        w.Scheduler.ActivateShopBonification(Ovalith.PowerUps.BonificationType.Tap, Ovalith.PowerUps.ShopBonification.Duration.Tier1);
+        Assert.Empty(_sent);
+
+        var free = w.Free(Ovalith.PowerUps.BonificationType.Tap);
+        w.Scheduler.ActivateBonification(free, withVideo: false);
+        Assert.Equal([("Bonification", $"id={free.id}")], _sent);
+    }
+
+    public void Dispose() => AnalyticsServices.Install(null);
+}

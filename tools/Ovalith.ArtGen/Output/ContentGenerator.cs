@@ -1,7 +1,9 @@
+using Ovalith.ArtGen.Ads;
 using Ovalith.ArtGen.Content;
 using Ovalith.ArtGen.Creatures;
 using Ovalith.ArtGen.Eggs;
 using Ovalith.ArtGen.Notifications;
+using Ovalith.ArtGen.PowerUps;
 using Ovalith.ArtGen.Scenes;
 using SkiaSharp;
 
@@ -13,15 +15,19 @@ public static class ContentGenerator
     public static GeneratedArt Draw(IReadOnlyList<SpeciesDesign> species)
     {
         var eggs = EggCatalog.For(species);
+        var eggPictures = eggs.ToDictionary(e => e.Id, EggPainter.Paint);
+        var pictures = species.ToDictionary(s => s.Id, s => CreatureArtist.Picture(s));
         return new GeneratedArt
         {
             Species = species,
             Eggs = eggs,
-            Pictures = species.ToDictionary(s => s.Id, s => CreatureArtist.Picture(s)),
+            Pictures = pictures,
             Icons = species.ToDictionary(s => s.Id, s => CreatureArtist.Icon(s)),
-            EggPictures = eggs.ToDictionary(e => e.Id, EggPainter.Paint),
+            EggPictures = eggPictures,
             Cracks = eggs.ToDictionary(e => e.Id, CrackPainter.Paint),
             Backgrounds = Enum.GetValues<DinosaurType>().ToDictionary(t => t, BackgroundPainter.Paint),
+            HouseAds = HouseAdDesign.All.ToDictionary(d => d, d => HouseAdPainter.Paint(d, eggs, species, eggPictures, pictures)),
+            PowerUps = PowerUpPainter.PaintAll(),
             NotificationIcons = NotificationIconPainter.PaintAll(),
         };
     }
@@ -50,6 +56,14 @@ public static class ContentGenerator
         }
         foreach (var (type, bg) in art.Backgrounds)
             Png(GroupStyle.BackgroundPath(type), bg);
+        foreach (var (design, ad) in art.HouseAds)
+        {
+            Png(design.BannerPath, ad.Banner);
+            Png(design.PortraitPath, ad.Portrait);
+            Png(design.LandscapePath, ad.Landscape);
+        }
+        foreach (var (path, picture) in art.PowerUps)
+            Png(path, picture);
         foreach (var (name, icon) in art.NotificationIcons)
             Png(NotificationIconPainter.PathOf(name), icon);
 

@@ -12,11 +12,13 @@ public sealed partial class SqliteBackendStore
     private const string DetailsColumns =
         "a.id, a.playfab_id, a.created_at, a.last_login_at, c.username, c.email, a.display_name, a.contact_email, " +
         "a.last_login_country, " +
-        "(SELECT identifier FROM account_links WHERE account_id = a.id AND kind = 1 ORDER BY linked_at DESC LIMIT 1), " +
-        "(SELECT identifier FROM account_links WHERE account_id = a.id AND kind = 2 ORDER BY linked_at DESC LIMIT 1), " +
+        "(SELECT identifier_hash FROM account_links WHERE account_id = a.id AND kind = 1 ORDER BY linked_at DESC LIMIT 1), " +
+        "(SELECT identifier_sealed FROM account_links WHERE account_id = a.id AND kind = 1 ORDER BY linked_at DESC LIMIT 1), " +
+        "(SELECT identifier_hash FROM account_links WHERE account_id = a.id AND kind = 2 ORDER BY linked_at DESC LIMIT 1), " +
+        "(SELECT identifier_sealed FROM account_links WHERE account_id = a.id AND kind = 2 ORDER BY linked_at DESC LIMIT 1), " +
         "(SELECT kind FROM account_links WHERE account_id = a.id ORDER BY linked_at, kind LIMIT 1)";
 
-    private const int DetailsColumnCount = 12;
+    private const int DetailsColumnCount = 14;
 
     public Task<CredentialWriteResult> AddCredentialsAsync(AccountRef account, string username, string email,
         string passwordHash, CancellationToken ct) =>
@@ -52,7 +54,8 @@ public sealed partial class SqliteBackendStore
             AccountLookupKind.DisplayName => "a.display_name_key = $value",
             _ => throw new ArgumentOutOfRangeException(nameof(lookup)),
         };
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         await using var find = ReadCommand(connection, null,
             $"SELECT {DetailsColumns} FROM accounts a LEFT JOIN account_credentials c ON c.account_id = a.id WHERE {where}");
         find.Parameters.AddWithValue("$value", lookup.Value);
@@ -61,15 +64,18 @@ public sealed partial class SqliteBackendStore
     }
 
     /// <summary>Reads the <see cref="DetailsColumns"/> that start at column <paramref name="first"/>.</summary>
-    private static AccountDetails ReadDetails(SqliteDataReader reader, int first)
+    private AccountDetails ReadDetails(SqliteDataReader reader, int first)
     {
         string? Text(int i) => reader.IsDBNull(first + i) ? null : reader.GetString(first + i);
+        string? Identifier(int i) => reader.IsDBNull(first + i)
+            ? null
+            : Identifiers.Open((byte[])reader.GetValue(first + i), (byte[])reader.GetValue(first + i + 1));
         return new AccountDetails(
             new AccountRef(reader.GetInt64(first), reader.GetString(first + 1)),
             SqliteTime.FromDb(reader.GetInt64(first + 2)),
             reader.IsDBNull(first + 3) ? null : SqliteTime.FromDb(reader.GetInt64(first + 3)),
-            Text(4), Text(5), Text(6), Text(7), Text(8), Text(9), Text(10),
-            reader.IsDBNull(first + 11) ? null : (LinkKind)reader.GetInt32(first + 11));
+            Text(4), Text(5), Text(6), Text(7), Text(8), Identifier(9), Identifier(11),
+            reader.IsDBNull(first + 13) ? null : (LinkKind)reader.GetInt32(first + 13));
     }
 
     public Task<DisplayNameWriteResult> SetDisplayNameAsync(long accountId, string displayName, string key, CancellationToken ct) =>

@@ -39,7 +39,8 @@ public sealed partial class SqliteBackendStore
     public async Task<IReadOnlyList<FriendRecord>> ReadFriendsAsync(long accountId, CancellationToken ct)
     {
         var friends = new List<FriendRecord>();
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         await using var select = ReadCommand(connection, null,
             $"SELECT {DetailsColumns}, f.tags, f.added_at FROM friends f JOIN accounts a ON a.id = f.friend_id " +
             "LEFT JOIN account_credentials c ON c.account_id = a.id WHERE f.account_id = $account ORDER BY f.added_at, f.rowid");

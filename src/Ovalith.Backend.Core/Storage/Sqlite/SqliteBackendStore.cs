@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Ovalith.Backend.Core.Accounts;
 using Ovalith.Backend.Core.Models;
 using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 using Ovalith.Backend.Core.Title;
@@ -29,6 +30,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
     private readonly SqliteDatabase _main;
     private SqliteDatabase[] _players = [];
     private SqliteCheckpointer? _checkpointer;
+    private IdentifierProtector? _identifiers;
 
     public SqliteBackendStore(string databasePath, BackendSettings settings)
     {
@@ -55,7 +57,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
         return Path.Combine(directory, $"{name}.players-{index.ToString(CultureInfo.InvariantCulture)}{extension}");
     }
 
-    public Task InitializeAsync(CancellationToken ct)
+    public async Task InitializeAsync(CancellationToken ct)
     {
         var directory = Path.GetDirectoryName(_path);
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
@@ -63,9 +65,10 @@ public sealed partial class SqliteBackendStore : IBackendStore
         var opened = new List<SqliteDatabase>();
         try
         {
-            _main.Open(SchemaMigrator.Main);
+            _main.Open(SchemaMigrator.Main, PrepareIdentifiers);
             opened.Add(_main);
-            var shards = PlayerDataShardCount();
+            await BindIdentifierSecretAsync(ct).ConfigureAwait(false);
+            var shards = await PlayerDataShardCountAsync().ConfigureAwait(false);
             var players = new SqliteDatabase[shards];
             for (var i = 0; i < shards; i++)
             {
@@ -78,10 +81,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
         }
         catch
         {
-            foreach (var database in opened) database.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            foreach (var database in opened) await database.DisposeAsync().ConfigureAwait(false);
             throw;
         }
-        return Task.CompletedTask;
     }
 
     /// <summary>
@@ -89,9 +91,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
     /// <see cref="BackendSettings.PlayerDataShards"/>) and kept ever after, since it decides where each account's
     /// data lives.
     /// </summary>
-    private int PlayerDataShardCount()
+    private async Task<int> PlayerDataShardCountAsync()
     {
-        var stored = _main.Writer.RunAsync(context =>
+        var stored = await _main.Writer.RunAsync(context =>
         {
             var find = context.Command("SELECT value FROM store_settings WHERE name = 'player_data_shards'");
             if (find.ExecuteScalar() is string text) return int.Parse(text, CultureInfo.InvariantCulture);
@@ -99,7 +101,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
             insert.Parameters.AddWithValue("$value", _settings.PlayerDataShards.ToString(CultureInfo.InvariantCulture));
             insert.ExecuteNonQuery();
             return _settings.PlayerDataShards;
-        }, CancellationToken.None).GetAwaiter().GetResult();
+        }, CancellationToken.None).ConfigureAwait(false);
 
         if (stored is < 1 or > MaxPlayerDataShards)
             throw new BackendStoreException($"The database {_path} records {stored} player-data databases, which is not possible.");
@@ -109,6 +111,11 @@ public sealed partial class SqliteBackendStore : IBackendStore
     }
 
     private SqliteWriteQueue Writer => _main.Writer;
+
+    private IdentifierProtector Identifiers => _identifiers ?? throw new InvalidOperationException("The store is not open.");
+
+    /// <summary>Read connections of every file given back in use or lent twice (zero unless the store has a fault).</summary>
+    internal int ReadPoolFaults => _main.ReadPoolFaults + _players.Sum(players => players.ReadPoolFaults);
 
     private SqliteDatabase PlayersOf(long accountId) => _players[(int)(accountId % _players.Length)];
 
@@ -144,7 +151,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<TitleConfiguration> LoadTitleAsync(CancellationToken ct)
     {
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         using var transaction = connection.BeginTransaction(deferred: true);
         string titleId;
         await using (var id = ReadCommand(connection, transaction, "SELECT value FROM title_settings WHERE name = 'title_id'"))
@@ -170,16 +178,18 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     // ---- accounts, logins, sessions ------------------------------------------------------------------------
 
-    public Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct) =>
-        Writer.RunAsync<LoginRecord?>(context =>
+    public Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct)
+    {
+        var hash = Identifiers.Hash((int)login.Kind, login.Identifier);
+        return Writer.RunAsync<LoginRecord?>(context =>
         {
             AccountRef? account = null;
             DateTime? previous = null;
             var find = context.Command(
                 "SELECT a.id, a.playfab_id, a.last_login_at FROM account_links l " +
-                "JOIN accounts a ON a.id = l.account_id WHERE l.kind = $kind AND l.identifier = $identifier");
+                "JOIN accounts a ON a.id = l.account_id WHERE l.kind = $kind AND l.identifier_hash = $hash");
             find.Parameters.AddWithValue("$kind", (int)login.Kind);
-            find.Parameters.AddWithValue("$identifier", login.Identifier);
+            find.Parameters.AddWithValue("$hash", hash);
             using (var reader = find.ExecuteReader())
             {
                 if (reader.Read())
@@ -194,12 +204,13 @@ public sealed partial class SqliteBackendStore : IBackendStore
             {
                 if (!login.CreateAccount) return null;
                 account = CreateAccount(context, login.Now);
-                InsertLink(context, account.Id, login.Kind, login.Identifier, login.Now);
+                InsertLink(context, account.Id, login.Kind, hash, Identifiers.Seal(hash, login.Identifier), login.Now);
                 created = true;
             }
             RecordLogin(context, account.Id, session);
             return new LoginRecord(account, created, previous);
         }, ct);
+    }
 
     public Task<LoginRecord> LoginAccountAsync(AccountRef account, NewSession session, CancellationToken ct) =>
         Writer.RunAsync(context =>
@@ -231,12 +242,15 @@ public sealed partial class SqliteBackendStore : IBackendStore
     /// <summary>Sixteen upper-case hexadecimal digits from a CSPRNG, the form of a backend player id.</summary>
     private static string NewPlayFabId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
 
-    private static void InsertLink(SqliteWriteContext context, long accountId, LinkKind kind, string identifier, DateTime now)
+    private static void InsertLink(SqliteWriteContext context, long accountId, LinkKind kind, byte[] hash, byte[] sealedIdentifier,
+        DateTime now)
     {
         var link = context.Command(
-            "INSERT INTO account_links (kind, identifier, account_id, linked_at) VALUES ($kind, $identifier, $account, $now)");
+            "INSERT INTO account_links (kind, identifier_hash, identifier_sealed, account_id, linked_at) " +
+            "VALUES ($kind, $hash, $sealed, $account, $now)");
         link.Parameters.AddWithValue("$kind", (int)kind);
-        link.Parameters.AddWithValue("$identifier", identifier);
+        link.Parameters.AddWithValue("$hash", hash);
+        link.Parameters.AddWithValue("$sealed", sealedIdentifier);
         link.Parameters.AddWithValue("$account", accountId);
         link.Parameters.AddWithValue("$now", SqliteTime.ToDb(now));
         link.ExecuteNonQuery();
@@ -261,7 +275,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<StoredCredentials?> FindCredentialsAsync(CredentialKind kind, string value, CancellationToken ct)
     {
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         await using var find = ReadCommand(connection, null, kind == CredentialKind.Email
             ? "SELECT a.id, a.playfab_id, c.password_hash FROM account_credentials c " +
               "JOIN accounts a ON a.id = c.account_id WHERE c.email = $value"
@@ -308,7 +323,8 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct)
     {
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         await using var find = ReadCommand(connection, null,
             "SELECT a.id, a.playfab_id, s.expires_at FROM sessions s JOIN accounts a ON a.id = s.account_id " +
             "WHERE s.ticket_hash = $hash");
@@ -329,45 +345,50 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async Task<AccountRef?> FindAccountAsync(string playFabId, CancellationToken ct)
     {
-        await using var connection = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         await using var find = ReadCommand(connection, null, "SELECT id FROM accounts WHERE playfab_id = $id");
         find.Parameters.AddWithValue("$id", playFabId);
         return await find.ExecuteScalarAsync(ct).ConfigureAwait(false) is long id ? new AccountRef(id, playFabId) : null;
     }
 
     public Task<LinkResult> LinkAsync(AccountRef account, LinkKind kind, string identifier, bool force, DateTime now,
-        CancellationToken ct) =>
-        Writer.RunAsync(context =>
+        CancellationToken ct)
+    {
+        var hash = Identifiers.Hash((int)kind, identifier);
+        return Writer.RunAsync(context =>
         {
-            var find = context.Command("SELECT account_id FROM account_links WHERE kind = $kind AND identifier = $identifier");
+            var find = context.Command("SELECT account_id FROM account_links WHERE kind = $kind AND identifier_hash = $hash");
             find.Parameters.AddWithValue("$kind", (int)kind);
-            find.Parameters.AddWithValue("$identifier", identifier);
+            find.Parameters.AddWithValue("$hash", hash);
             var owner = find.ExecuteScalar() as long?;
 
             if (owner == account.Id) return LinkResult.AlreadyLinkedHere;
             if (owner is not null && !force) return LinkResult.LinkedToAnotherAccount;
             if (owner is null)
             {
-                InsertLink(context, account.Id, kind, identifier, now);
+                InsertLink(context, account.Id, kind, hash, Identifiers.Seal(hash, identifier), now);
                 return LinkResult.Linked;
             }
 
             var move = context.Command(
-                "UPDATE account_links SET account_id = $account, linked_at = $now WHERE kind = $kind AND identifier = $identifier");
+                "UPDATE account_links SET account_id = $account, linked_at = $now WHERE kind = $kind AND identifier_hash = $hash");
             move.Parameters.AddWithValue("$account", account.Id);
             move.Parameters.AddWithValue("$now", SqliteTime.ToDb(now));
             move.Parameters.AddWithValue("$kind", (int)kind);
-            move.Parameters.AddWithValue("$identifier", identifier);
+            move.Parameters.AddWithValue("$hash", hash);
             move.ExecuteNonQuery();
             return LinkResult.Linked;
         }, ct);
+    }
 
     // ---- player data ---------------------------------------------------------------------------------------
 
     public async Task<UserDataSnapshot> ReadUserDataAsync(long accountId, UserDataScope scope,
         IReadOnlyCollection<string>? keys, bool publicOnly, CancellationToken ct)
     {
-        await using var connection = await PlayersOf(accountId).OpenReadAsync(ct).ConfigureAwait(false);
+        await using var lease = await PlayersOf(accountId).OpenReadAsync(ct).ConfigureAwait(false);
+        var connection = lease.Connection;
         // One read transaction: the records and the version come from the same snapshot.
         using var transaction = connection.BeginTransaction(deferred: true);
 
@@ -455,6 +476,11 @@ public sealed partial class SqliteBackendStore : IBackendStore
                 upsert.ExecuteNonQuery();
             }
 
+            // Checked after the changes, inside the unit: a refusal undoes them, and two updates of one player cannot
+            // both pass on the same old total.
+            if (write.MaxPlayerBytes is { } limit && PlayerDataBytes(context, accountId) > limit)
+                throw new PlayerDataFullException(limit);
+
             var version = context.Command(
                 "INSERT INTO user_data_versions (account_id, scope, version) VALUES ($account, $scope, 1) " +
                 "ON CONFLICT(account_id, scope) DO UPDATE SET version = version + 1 RETURNING version");
@@ -462,6 +488,15 @@ public sealed partial class SqliteBackendStore : IBackendStore
             version.Parameters.AddWithValue("$scope", (int)scope);
             return (uint)(long)version.ExecuteScalar()!;
         }, ct);
+
+    /// <summary>The UTF-8 bytes of every key and value the account keeps, all scopes together.</summary>
+    private static long PlayerDataBytes(SqliteWriteContext context, long accountId)
+    {
+        var total = context.Command(
+            "SELECT COALESCE(SUM(length(CAST(key AS BLOB)) + length(CAST(value AS BLOB))), 0) FROM user_data WHERE account_id = $account");
+        total.Parameters.AddWithValue("$account", accountId);
+        return (long)total.ExecuteScalar()!;
+    }
 
     private static readonly ConcurrentDictionary<int, string> UpsertSqlByCount = new();
 

@@ -4,13 +4,13 @@ using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 namespace Ovalith.Backend.Core.Storage.Sqlite;
 
 /// <summary>
-/// One SQLite file of the store: its single write connection and writer thread, its pool of read-only connections
+/// One SQLite file of the store: its single write connection and writer thread, its own pool of read-only connections
 /// and its schema history. WAL mode lets the reads run beside the writer.
 /// </summary>
 internal sealed class SqliteDatabase : IAsyncDisposable
 {
     private readonly BackendSettings _settings;
-    private readonly string _readConnectionString;
+    private readonly SqliteReadPool _reads;
     private SqliteConnection? _writeConnection;
     private SqliteWriteQueue? _writer;
 
@@ -18,22 +18,24 @@ internal sealed class SqliteDatabase : IAsyncDisposable
     {
         Path = path;
         _settings = settings;
-        _readConnectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadOnly,
-            Cache = SqliteCacheMode.Private,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+        _reads = new SqliteReadPool(path, MaxIdleReadConnections, settings.Log);
     }
+
+    /// <summary>Read connections kept open between reads; more run at once when needed, and are closed after.</summary>
+    private const int MaxIdleReadConnections = 64;
 
     public string Path { get; }
 
+    /// <summary>Read connections given back in use or lent twice (zero unless the store has a fault).</summary>
+    public int ReadPoolFaults => _reads.Faults;
+
     public SqliteWriteQueue Writer => _writer ?? throw new InvalidOperationException("The database is not open.");
 
-    /// <summary>Opens the write connection, sets the durability, brings the schema to <paramref name="history"/>'s end.</summary>
-    public void Open(IReadOnlyList<ISchemaMigration> history)
+    /// <summary>
+    /// Opens the write connection, sets the durability, runs <paramref name="prepare"/> on it (SQL functions the
+    /// migrations use) and brings the schema to <paramref name="history"/>'s end.
+    /// </summary>
+    public void Open(IReadOnlyList<ISchemaMigration> history, Action<SqliteConnection>? prepare = null)
     {
         var connection = OpenWriteConnection();
         try
@@ -50,6 +52,9 @@ internal sealed class SqliteDatabase : IAsyncDisposable
             connection.ExecuteText("PRAGMA temp_store=MEMORY");
             // Checkpoints run on their own connection (SqliteCheckpointer), never inside the writer's commits.
             connection.ExecuteText("PRAGMA wal_autocheckpoint=0");
+            // A log that starts over is cut back to this size (SQLite otherwise keeps the file at its largest).
+            connection.ExecuteText("PRAGMA journal_size_limit=" + _settings.WalResetBytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            prepare?.Invoke(connection);
             SchemaMigrator.Migrate(connection, _settings.Clock, history);
         }
         catch (SqliteException e)
@@ -63,7 +68,8 @@ internal sealed class SqliteDatabase : IAsyncDisposable
             throw;
         }
         _writeConnection = connection;
-        _writer = new SqliteWriteQueue(connection, _settings.MaxWritesPerCommit, _settings.Log);
+        _writer = new SqliteWriteQueue(connection, _settings.MaxWritesPerCommit, _settings.Log,
+            new SqliteWalReset(connection, Path, _settings.WalResetBytes, _settings.Log));
     }
 
     /// <summary>A separate read-write connection (for checkpoints).</summary>
@@ -89,20 +95,8 @@ internal sealed class SqliteDatabase : IAsyncDisposable
         }
     }
 
-    public async Task<SqliteConnection> OpenReadAsync(CancellationToken ct)
-    {
-        var connection = new SqliteConnection(_readConnectionString);
-        try
-        {
-            await connection.OpenAsync(ct).ConfigureAwait(false);
-            return connection;
-        }
-        catch
-        {
-            await connection.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
-    }
+    /// <summary>A read-only connection of this file for one read; dispose the lease to give it back.</summary>
+    public Task<SqliteReadPool.ReadLease> OpenReadAsync(CancellationToken ct) => _reads.RentAsync(ct);
 
     public async ValueTask DisposeAsync()
     {
@@ -110,7 +104,7 @@ internal sealed class SqliteDatabase : IAsyncDisposable
         _writer = null;
         if (_writeConnection is not null) await _writeConnection.DisposeAsync().ConfigureAwait(false);
         _writeConnection = null;
-        SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));
+        _reads.Dispose();
     }
 }
 

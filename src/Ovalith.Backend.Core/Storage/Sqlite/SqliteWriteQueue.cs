@@ -17,14 +17,16 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     private readonly SqliteWriteContext _context;
     private readonly int _maxUnitsPerCommit;
     private readonly IBackendLog _log;
+    private readonly SqliteWalReset? _walReset;
     private readonly Thread _thread;
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public SqliteWriteQueue(SqliteConnection connection, int maxUnitsPerCommit, IBackendLog log)
+    public SqliteWriteQueue(SqliteConnection connection, int maxUnitsPerCommit, IBackendLog log, SqliteWalReset? walReset = null)
     {
         _context = new SqliteWriteContext(connection);
         _maxUnitsPerCommit = maxUnitsPerCommit;
         _log = log;
+        _walReset = walReset;
         _thread = new Thread(Run) { IsBackground = true, Name = "Ovalith backend writer" };
         _thread.Start();
     }
@@ -50,6 +52,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
                     batch.Add(unit);
                 CommitBatch(batch);
                 batch.Clear();
+                _walReset?.AfterCommit();
             }
         }
         finally

@@ -15,6 +15,8 @@ internal static class SchemaMigrator
         new Migration001InitialSchema(),
         new Migration002AccountsFriendsNews(),
         new Migration003OrderedFriends(),
+        new Migration004ProtectedLinks(),
+        new Migration005EconomyInventory(),
     ];
 
     /// <summary>The history of every player-data database.</summary>
