@@ -40,6 +40,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, Clip> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _ended = [];
+    // Ended voices are kept for the next plays: playing effects allocates nothing once warmed up.
+    private readonly Stack<Voice> _spare = new();
     private int _nextId;
     private bool _open;
     private bool _devicePaused;
@@ -107,13 +109,20 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public int Play(AudioClip clip, float gain, float pitch, bool loop, double startSeconds)
     {
         if (!_open || ClipFor(clip) is not { } c) return 0;
-        var v = new Voice { Clip = clip, IsStream = c.IsStream, Loop = loop, Pitch = pitch };
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Clip = clip;
+        v.IsStream = c.IsStream;
+        v.Loop = loop;
+        v.Pitch = pitch;
+        v.Paused = false;
+        v.Position = 0;
         if (c.IsStream)
         {
             v.Music = Raylib.LoadMusicStream(c.Path!);
             if (!Raylib.IsMusicValid(v.Music))
             {
                 Log.Warning($"Audio clip '{clip.Name}' could not be streamed from {c.Path}.");
+                _spare.Push(v);
                 return 0;
             }
             v.Music.Looping = loop;
@@ -180,6 +189,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_voices.Remove(voice, out var v)) return;
         Release(v);
+        v.Clip = null!;
+        _spare.Push(v);
     }
 
     private static void Release(Voice v)

@@ -66,7 +66,7 @@ public sealed class AudioSource : Behaviour
             }
             var c = _main.Clip;
             sys.Stop(_main);
-            _main = sys.Start(this, c, 1f, oneShot: false, t);
+            _main = sys.Start(this, c!, 1f, oneShot: false, t);
         }
     }
 

@@ -11,6 +11,8 @@ namespace Ovalith.Engine;
 public sealed class AudioSystem : IEngineSystem
 {
     private readonly List<AudioVoice> _voices = [];
+    // Ended voices are kept for the next plays, so that a game playing effects allocates nothing once warmed up.
+    private readonly Stack<AudioVoice> _spare = new();
     private readonly HashSet<AudioClip> _loaded = [];
     private IAudioOutput _output = new NullAudioOutput();
     private float _masterVolume = 1f;
@@ -60,8 +62,8 @@ public sealed class AudioSystem : IEngineSystem
             var v = _voices[i];
             var at = old.GetPosition(v.Id);
             old.Stop(v.Id);
-            EnsureLoaded(v.Clip);
-            v.Id = output.Play(v.Clip, v.Gain, v.Pitch, v.Loop, at);
+            EnsureLoaded(v.Clip!);
+            v.Id = output.Play(v.Clip!, v.Gain, v.Pitch, v.Loop, at);
             if (v.Id == 0) { Drop(i); continue; }
             if (v.Paused) output.SetPaused(v.Id, true);
         }
@@ -80,20 +82,28 @@ public sealed class AudioSystem : IEngineSystem
     internal AudioVoice? Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double startSeconds)
     {
         EnsureLoaded(clip);
-        var v = new AudioVoice
-        {
-            Source = source, Clip = clip, OneShot = oneShot, VolumeScale = volumeScale,
-            Pitch = source.Pitch, Loop = !oneShot && source.Loop, Paused = HeldFor(source),
-        };
+        var v = _spare.Count > 0 ? _spare.Pop() : new AudioVoice();
+        v.Source = source;
+        v.Clip = clip;
+        v.OneShot = oneShot;
+        v.VolumeScale = volumeScale;
+        v.Pitch = source.Pitch;
+        v.Loop = !oneShot && source.Loop;
+        v.Paused = HeldFor(source);
         v.Gain = GainOf(v);
         int id;
         try { id = _output.Play(clip, v.Gain, v.Pitch, v.Loop, startSeconds); }
         catch (Exception e)
         {
             Log.Error($"Audio clip '{clip.Name}' could not play: {e.Message}");
+            Recycle(v);
             return null;
         }
-        if (id == 0) return null;
+        if (id == 0)
+        {
+            Recycle(v);
+            return null;
+        }
         v.Id = id;
         if (v.Paused) _output.SetPaused(id, true);
         _voices.Add(v);
@@ -131,14 +141,23 @@ public sealed class AudioSystem : IEngineSystem
     {
         var v = _voices[index];
         _voices.RemoveAt(index);
-        v.Source.VoiceEnded(v);
+        v.Source!.VoiceEnded(v);
+        Recycle(v);
+    }
+
+    private void Recycle(AudioVoice v)
+    {
+        v.Id = 0;
+        v.Source = null;
+        v.Clip = null;
+        _spare.Push(v);
     }
 
     private bool HeldFor(AudioSource source) => _paused || _appPaused || source.IsPaused;
 
     private float GainOf(AudioVoice v)
     {
-        var s = v.Source;
+        var s = v.Source!;
         if (s.Mute) return 0f;
         var group = s.OutputAudioMixerGroup?.EffectiveGain ?? 1f;
         return s.Volume * v.VolumeScale * group * _masterVolume;
@@ -148,7 +167,7 @@ public sealed class AudioSystem : IEngineSystem
     {
         var gain = GainOf(v);
         if (gain != v.Gain) { v.Gain = gain; _output.SetGain(v.Id, gain); }
-        var pitch = v.Source.Pitch;
+        var pitch = v.Source!.Pitch;
         if (pitch != v.Pitch) { v.Pitch = pitch; _output.SetPitch(v.Id, pitch); }
         var loop = !v.OneShot && v.Source.Loop;
         if (loop != v.Loop) { v.Loop = loop; _output.SetLoop(v.Id, loop); }
@@ -161,7 +180,7 @@ public sealed class AudioSystem : IEngineSystem
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (!v.Source.IsAlive) { _output.Stop(v.Id); Drop(i); continue; }
+            if (!v.Source!.IsAlive) { _output.Stop(v.Id); Drop(i); continue; }
             Sync(v);
         }
     }

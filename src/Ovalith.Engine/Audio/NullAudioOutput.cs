@@ -11,7 +11,7 @@ public sealed class NullAudioOutput : IAudioOutput
     private sealed class Voice
     {
         public int Id;
-        public required AudioClip Clip;
+        public AudioClip Clip = null!;
         public float Gain;
         public float Pitch;
         public bool Loop;
@@ -20,6 +20,7 @@ public sealed class NullAudioOutput : IAudioOutput
     }
 
     private readonly List<Voice> _voices = [];
+    private readonly Stack<Voice> _spare = new();
     private int _nextId;
 
     /// <summary>Voices that exist now.</summary>
@@ -29,11 +30,14 @@ public sealed class NullAudioOutput : IAudioOutput
 
     public int Play(AudioClip clip, float gain, float pitch, bool loop, double startSeconds)
     {
-        var v = new Voice
-        {
-            Id = ++_nextId, Clip = clip, Gain = gain, Pitch = pitch, Loop = loop,
-            Position = Math.Clamp(startSeconds, 0, Math.Max(0, clip.Length)),
-        };
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Id = ++_nextId;
+        v.Clip = clip;
+        v.Gain = gain;
+        v.Pitch = pitch;
+        v.Loop = loop;
+        v.Paused = false;
+        v.Position = Math.Clamp(startSeconds, 0, Math.Max(0, clip.Length));
         _voices.Add(v);
         return v.Id;
     }
@@ -55,6 +59,7 @@ public sealed class NullAudioOutput : IAudioOutput
         for (var i = 0; i < _voices.Count; i++)
         {
             if (_voices[i].Id != voice) continue;
+            _spare.Push(_voices[i]);
             _voices.RemoveAt(i);
             return;
         }
@@ -78,7 +83,11 @@ public sealed class NullAudioOutput : IAudioOutput
             v.Position += realDeltaSeconds * v.Pitch;
             var length = v.Clip.Length;
             if (v.Loop && length > 0) v.Position %= length;
-            else if (!v.Loop && v.Position >= length) _voices.RemoveAt(i);
+            else if (!v.Loop && v.Position >= length)
+            {
+                _spare.Push(v);
+                _voices.RemoveAt(i);
+            }
         }
     }
 }

@@ -49,6 +49,7 @@ public static class GameBootstrap
         {
             if (asset is Game.EggManager eggs) eggs.random = new Random(seed);
             else if (asset is PowerUps.BonificationManager powerUps) powerUps.random = new Random(seed + 1);
+            else if (asset is AudioManager audio) audio.random = new Random(seed + 2);
         }
     }
 

@@ -62,6 +62,24 @@ public static partial class TessaryServer
                     }, error => LogErrorThen(error, errorCallback));
                 }
 
+                /// <summary>Redeems <paramref name="couponCode"/> and tells a failure's reason: the same call, whose failure
+                /// callback gets the backend's error (CouponCodeNotFound, CouponAlreadyRedeemed, or ServiceUnavailable
+                /// when the backend could not be reached).</summary>
+                public static void RedeemCoupon(string catalog, string couponCode, Action<List<ItemInstance>> resultCallback,
+                    Action<BackendError> errorCallback)
+                {
+                    var request = new RedeemCouponRequest { CatalogVersion = catalog, CouponCode = couponCode };
+                    Backend.RedeemCoupon(request, result =>
+                    {
+                        Log.Info("Coupen redeemed");
+                        resultCallback(result.GrantedItems ?? []);
+                    }, error =>
+                    {
+                        LogError(error);
+                        errorCallback(error);
+                    });
+                }
+
                 /// <summary>Grants again what an App Store restore receipt lists.</summary>
                 public static void RestoreIOSPurchases(string receiptData) =>
                     Backend.RestoreIOSPurchases(new RestoreIOSPurchasesRequest { ReceiptData = receiptData },

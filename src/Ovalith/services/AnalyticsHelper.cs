@@ -14,12 +14,14 @@ namespace Ovalith.Services;
 public partial class AnalyticsHelper : SingletonScriptableObject<AnalyticsHelper>
 {
     /// <summary>
-    /// Adds its handlers, never removed, in this order: the ad adapter's rewarded videos requested and completed, the
-    /// egg engine's hatches, the power-up scheduler's free power-ups, the profile's privacy policy. (The options
-    /// screen's opened links come first once the options manager raises them.)
+    /// Adds its handlers, never removed, in this order: the options screen's opened links, the ad adapter's rewarded
+    /// videos requested and completed, the egg engine's hatches, the power-up scheduler's free power-ups, the
+    /// profile's privacy policy.
     /// </summary>
     public override void Start()
     {
+        if (UI.OptionsManager.Instance is { } options) options.onUrlOpened += SocialMedia;
+        else Log.Warning("AnalyticsHelper: there is no options manager, so no opened link is reported.");
         if (GoogleAdsManager.Instance is { } ads)
         {
             ads.onAdRequested += AdRequested;

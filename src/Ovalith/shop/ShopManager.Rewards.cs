@@ -53,15 +53,35 @@ public partial class ShopManager
 
     /// <summary>Redeems a code; the items it grants are applied. Ignored without a session, while a redemption waits,
     /// or for an empty code.</summary>
-    public void RedeemCode(string? code)
+    public void RedeemCode(string? code) => RedeemCode(code, null);
+
+    /// <summary>Redeems a code as <see cref="RedeemCode(string?)"/> does, and tells <paramref name="outcome"/> how it
+    /// ended (also when it was not sent: no session is no connection, an empty code is unknown; a redemption already
+    /// waiting gets no answer here).</summary>
+    public void RedeemCode(string? code, Action<CodeOutcome>? outcome)
     {
-        if (!TessaryServer.Login.isLogged || redeemingCode || string.IsNullOrEmpty(code)) return;
+        if (redeemingCode) return;
+        if (string.IsNullOrEmpty(code))
+        {
+            outcome?.Invoke(CodeOutcome.Unknown);
+            return;
+        }
+        if (!TessaryServer.Login.isLogged)
+        {
+            outcome?.Invoke(CodeOutcome.NoConnection);
+            return;
+        }
         redeemingCode = true;
         TessaryServer.Economy.Purchase.Client.RedeemCoupon(_catalogName, code, items =>
         {
             GetRewardsFromItems(items);
             redeemingCode = false;
-        }, () => redeemingCode = false);
+            outcome?.Invoke(CodeOutcome.Granted);
+        }, error =>
+        {
+            redeemingCode = false;
+            outcome?.Invoke(CodeOutcomes.Of(error));
+        });
     }
 
     /// <summary>The scan: applies every owned item on sale by its payout code and spends consumables in full.</summary>

@@ -111,6 +111,13 @@ public static class TextIds
     public const string RestorePurchases = "Restore Purchases";
     public const string PleaseWait = "Please Wait";
     public const string PriceUnavailable = "Price Unavailable";
+    public const string CodeGranted = "Code Granted";
+    public const string CodeUsed = "Code Used";
+    public const string CodeUnknown = "Code Unknown";
+    public const string CodeNoConnection = "Code No Connection";
+    public const string RateUs = "Rate Us";
+    public const string FollowUs = "Follow Us";
+    public const string AdsRemoved = "Ads Removed";
 
     /// <summary>Every id above, each once.</summary>
     public static readonly IReadOnlyList<string> All =
@@ -132,5 +139,6 @@ public static class TextIds
         StarterPack, StarterPackInfo, RemoveAds, Buy,
         Language, SoundEffects, Music, RedeemCode, EnterCode, Redeem, RestorePurchases,
         PleaseWait, PriceUnavailable,
+        CodeGranted, CodeUsed, CodeUnknown, CodeNoConnection, RateUs, FollowUs, AdsRemoved,
     ];
 }

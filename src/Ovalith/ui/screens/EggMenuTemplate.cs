@@ -7,7 +7,7 @@ namespace Ovalith.UI.Screens;
 
 /// <summary>
 /// The main menu: the current egg on the habitat of its group, the seconds still to remove above it and its rarity
-/// on a coloured ribbon, with the collection and the shop at the top. The egg is lifted above the advertising banner
+/// on a coloured ribbon, with the collection, the shop and the options at the top. The egg is lifted above the advertising banner
 /// while it shows. With no egg in progress the egg choice panel comes up over it (<see cref="EggMenuScreen"/>).
 /// </summary>
 public static class EggMenuTemplate
@@ -34,6 +34,11 @@ public static class EggMenuTemplate
         var shop = Theme.CreateButton(column, "ShopButton", Theme.Gold,
             () => ResourceManager.Instance?.ManagePanelAlt(ShopPanelTemplate.Name), TextIds.Shop, size: new Vector2(300, 130), textSize: 46);
         shop.RectTransform.Place(new Vector2(1, 0), new Vector2(300, 130), offset: new Vector2(-Theme.Margin, 56));
+
+        var options = Theme.CreateButton(column, "OptionsButton", Theme.Neutral,
+            () => ResourceManager.Instance?.ManagePanelAlt(OptionsPanelTemplate.Name), TextIds.Options, size: new Vector2(300, 110),
+            textSize: 40);
+        options.RectTransform.Place(new Vector2(1, 0), new Vector2(300, 110), offset: new Vector2(-Theme.Margin, 206));
 
         // The egg, its habitat, the countdown and the damage numbers; the power-up offer and badges; over them, the swipe
         // hint and the hatch reveal.

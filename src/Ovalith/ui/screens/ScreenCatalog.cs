@@ -25,6 +25,7 @@ public static class ScreenCatalog
         new(ChooseEggPanelTemplate.Create(), showBanner: true),
         new(RatePanelTemplate.Create(), showBanner: true),
         new(ShopPanelTemplate.Create(), showBanner: false),
+        new(OptionsPanelTemplate.Create(), showBanner: false),
         new(ExitPanelTemplate.Create(), showBanner: true),
     ];
 

@@ -5,6 +5,9 @@ namespace Ovalith.UI.Screens;
 
 public static partial class Theme
 {
+    /// <summary>The sound every themed button plays when pressed.</summary>
+    public const string ButtonSound = "Button";
+
     /// <summary>
     /// A text widget. With <paramref name="textId"/> it shows that text in the player's language and follows every
     /// change of language; otherwise it shows <paramref name="literal"/> as given.
@@ -70,6 +73,9 @@ public static partial class Theme
         {
             HighlightedColor = new Color(1, 1, 1), PressedColor = new Color(0.92f, 0.92f, 0.92f), DisabledColor = Color.White,
         };
+        // Every button answers a press with the click sound of the sound table.
+        var click = go.AddComponent<AudioDummy>();
+        button.OnClick.AddListener(() => click.PlayAudio(ButtonSound));
         if (onClick is not null) button.OnClick.AddListener(onClick);
 
         var themed = go.AddComponent(new ThemedButton { button = button, edge = edge, face = face, label = label });

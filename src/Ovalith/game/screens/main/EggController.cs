@@ -136,7 +136,9 @@ public class EggController : Behaviour
             spriteCrack.Enabled = spriteCrack.Sprite is not null;
         }
         else spriteCrack.Enabled = false;
-        if (!announce || !deeper || animator is null) return;
+        if (!announce || !deeper) return;
+        UI.AudioManager.Instance?.Play("Crack");
+        if (animator is null) return;
         // The harder jolt of a new crack replaces the tap's own of the same moment.
         animator.ResetTrigger(EggAnimations.TapTrigger);
         animator.SetTrigger(EggAnimations.CrackTrigger);
