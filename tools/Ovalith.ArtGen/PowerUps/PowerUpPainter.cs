@@ -52,11 +52,93 @@ public static class PowerUpPainter
                 yield return ($"art/powerups/{stem}_tier{tier}.png", () => Badge(type, Coin.Shop, stars));
             }
         }
+        for (var tier = 1; tier <= 3; tier++)
+        {
+            var index = tier - 1;
+            yield return ($"art/powerups/tier_panel{tier}.png", () => TierPanel(index));
+        }
         yield return ("art/powerups/suerte.png", () => Suerte(aqua: false));
         yield return ("art/powerups/suerte_aqua.png", () => Suerte(aqua: true));
     }
 
     private enum Coin { Free, Shop, Super }
+
+    /// <summary>The size of a shop tier's background panel (a tall card, stretched to the tier entry).</summary>
+    public const int PanelWidth = 240, PanelHeight = 320;
+
+    /// <summary>The three tiers' panel colours (top, bottom, rim): a warm copper, a cool silver-blue and gold.</summary>
+    private static readonly (string Top, string Bottom, string Rim)[] TierColours =
+    [
+        ("#FFD7B0", "#E8955A", "#B8642E"),
+        ("#E6F3FF", "#8DB8E8", "#4E7FB8"),
+        ("#FFF1A8", "#FFB627", "#D98A00"),
+    ];
+
+    /// <summary>A shop tier's background: a rounded card in the tier's colours with rays from the top, a soft
+    /// well under the picture, and more sparkles the higher the tier.</summary>
+    private static SKBitmap TierPanel(int tier)
+    {
+        var (top, bottom, rim) = TierColours[tier];
+        var bitmap = new SKBitmap(new SKImageInfo(PanelWidth, PanelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        var bounds = new SKRect(4, 4, PanelWidth - 4, PanelHeight - 4);
+        using var card = new SKPath();
+        card.AddRoundRect(bounds, 34, 34);
+        using (var rimPaint = new SKPaint { IsAntialias = true, Color = SKColor.Parse(rim) })
+            canvas.DrawPath(card, rimPaint);
+        var face = new SKRect(bounds.Left + 7, bounds.Top + 7, bounds.Right - 7, bounds.Bottom - 12);
+        using var facePath = new SKPath();
+        facePath.AddRoundRect(face, 28, 28);
+        using (var gradient = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, face.Top), new SKPoint(0, face.Bottom),
+                [SKColor.Parse(top), SKColor.Parse(bottom)], SKShaderTileMode.Clamp),
+        })
+            canvas.DrawPath(facePath, gradient);
+        canvas.Save();
+        canvas.ClipPath(facePath, antialias: true);
+        // Rays fanning out from above the picture.
+        var centre = new SKPoint(PanelWidth / 2f, 112);
+        using (var ray = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(46) })
+        {
+            for (var k = 0; k < 12; k++)
+            {
+                using var wedge = new SKPath();
+                var a0 = (k * 30 - 4) * MathF.PI / 180;
+                var a1 = (k * 30 + 8) * MathF.PI / 180;
+                wedge.MoveTo(centre);
+                wedge.LineTo(centre.X + 400 * MathF.Cos(a0), centre.Y + 400 * MathF.Sin(a0));
+                wedge.LineTo(centre.X + 400 * MathF.Cos(a1), centre.Y + 400 * MathF.Sin(a1));
+                wedge.Close();
+                canvas.DrawPath(wedge, ray);
+            }
+        }
+        using (var glow = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(centre, 96, [SKColors.White.WithAlpha(150), SKColors.White.WithAlpha(0)], SKShaderTileMode.Clamp),
+        })
+            canvas.DrawCircle(centre, 96, glow);
+        // A lighter band at the bottom, where the duration and the price sit.
+        using (var band = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(90) })
+            canvas.DrawRoundRect(new SKRect(face.Left + 12, 206, face.Right - 12, face.Bottom - 12), 20, 20, band);
+        canvas.Restore();
+        var random = SeededRandom.For("tier_panel" + tier);
+        using (var sparkle = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(220) })
+        {
+            for (var k = 0; k < 2 + 3 * tier; k++)
+            {
+                using var path = Sparkle(P(random.Range(30f, PanelWidth - 30f), random.Range(26f, 190f)), random.Range(5f, 11f));
+                canvas.DrawPath(path, sparkle);
+            }
+        }
+        // A shine along the top edge.
+        using (var shine = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(110), Style = SKPaintStyle.Stroke, StrokeWidth = 4 })
+            canvas.DrawRoundRect(new SKRect(face.Left + 5, face.Top + 5, face.Right - 5, face.Bottom - 5), 24, 24, shine);
+        return bitmap;
+    }
 
     private static SKBitmap Badge(int type, Coin coin, int stars)
     {

@@ -36,9 +36,10 @@ public static class EggMenuTemplate
         shop.RectTransform.Place(new Vector2(1, 0), new Vector2(300, 130), offset: new Vector2(-Theme.Margin, 56));
 
         var options = Theme.CreateButton(column, "OptionsButton", Theme.Neutral,
-            () => ResourceManager.Instance?.ManagePanelAlt(OptionsPanelTemplate.Name), TextIds.Options, size: new Vector2(300, 110),
-            textSize: 40);
-        options.RectTransform.Place(new Vector2(1, 0), new Vector2(300, 110), offset: new Vector2(-Theme.Margin, 206));
+            () => ResourceManager.Instance?.ManagePanelAlt(OptionsPanelTemplate.Name), TextIds.Options, size: new Vector2(230, 110),
+            textSize: 38);
+        options.RectTransform.Place(new Vector2(1, 0), new Vector2(230, 110), offset: new Vector2(-Theme.Margin, 206));
+        StarterPackPromotion.Build(column);
 
         // The egg, its habitat, the countdown and the damage numbers; the power-up offer and badges; over them, the swipe
         // hint and the hatch reveal.
