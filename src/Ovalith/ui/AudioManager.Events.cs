@@ -46,7 +46,7 @@ public partial class AudioManager
     }
 
     /// <summary>The hatch: the fanfare at once, the dinosaur's own call a moment later.</summary>
-    private void HatchSound(Egg egg, Dinosaur dinosaur)
+    internal void HatchSound(Egg egg, Dinosaur dinosaur)
     {
         Play("DinoHatched");
         var call = dinosaur.nameReduced;
