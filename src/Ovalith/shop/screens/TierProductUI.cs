@@ -28,6 +28,9 @@ public class TierProductUI : Behaviour
     private ShopManager.Item? _item;
     private BonificationType _type;
 
+    /// <summary>The power-up type of the row (set by <see cref="SetProduct"/>; tests set it alone).</summary>
+    internal BonificationType rowType { set => _type = value; }
+
     /// <summary>The catalogue item this entry sells (none before set-up).</summary>
     public ShopManager.Item? item => _item;
 
