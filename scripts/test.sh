@@ -20,7 +20,15 @@ if ! bash scripts/ensure-dbus.sh; then
 fi
 
 log="$(mktemp)"
-trap 'rm -f "$log"' EXIT
+# A private PulseAudio server with a null sink for the sound test (the game's window opens a real sound device on
+# it); without it that test is skipped. Stopped by its process id when the tests end.
+pulse_dir="$(mktemp -d /tmp/ovalith-pulse-XXXXXX)"
+trap 'rm -f "$log"; bash scripts/ensure-pulse.sh stop "$pulse_dir"' EXIT
+if pulse_env="$(bash scripts/ensure-pulse.sh start "$pulse_dir")"; then
+  eval "$pulse_env"
+else
+  echo "warning: no PulseAudio server; the sound test will be skipped" >&2
+fi
 status=0
 dotnet build Ovalith.sln -c Debug -nologo -clp:ErrorsOnly | tee -a "$log" || status=$?
 if [ "$status" -ne 0 ]; then
