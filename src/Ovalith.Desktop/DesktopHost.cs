@@ -25,6 +25,8 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     private readonly RaylibInput _input = new();
     private readonly AppStateTracker _appState;
     private readonly List<string> _pendingScreenshots = [];
+    private readonly List<string> _pendingDrawLists = [];
+    private readonly FrameTimeRecorder? _frameTimes;
     private FontSet? _fonts;
     private TextureCache? _textures;
     private MaskShader? _mask;
@@ -44,6 +46,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         _runtime = runtime;
         _options = options ?? new DesktopHostOptions();
         _appState = new AppStateTracker(runtime);
+        if (_options.FrameTimesPath is not null) _frameTimes = new FrameTimeRecorder();
 
         if (DisplayProbe.WhyNoDisplay() is { } why)
             throw new DesktopHostException($"Cannot open the game window: {why} (run it under xvfb-run, or use --headless).");
@@ -82,6 +85,8 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     public event Action<double, double>? FrameMeasured;
 
     public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);
+
+    public void RequestDrawListDump(string path) => _pendingDrawLists.Add(path);
 
     public void SetBackground(bool background)
     {
@@ -126,6 +131,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
                 }
                 var engineMs = frameWatch.Elapsed.TotalMilliseconds;
                 ApplyFrameRate();
+                if (_pendingDrawLists.Count > 0) WriteDrawLists();
 
                 var timeUp = _options.ExitAfterSeconds is { } limit && watch.Elapsed.TotalSeconds >= limit;
                 Raylib.BeginDrawing();
@@ -137,6 +143,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
                 WriteScreenshots(timeUp ? _options.ScreenshotPath : null);
                 Raylib.EndDrawing();
                 FrameMeasured?.Invoke(engineMs, drawMs);
+                _frameTimes?.EndFrame();
                 if (firstFrame)
                 {
                     firstFrame = false;
@@ -155,6 +162,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         finally
         {
             if (!_runtime.HasQuit) _runtime.Quit();
+            if (_frameTimes is not null) WriteFrameTimes();
             Dispose();
         }
         lock (_exitGate) return _exitCode;
@@ -176,10 +184,40 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
 
     private void ApplyFrameRate()
     {
-        var target = _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : DefaultFrameRate;
+        // A measuring run is not capped (0: raylib does not wait between frames).
+        var target = _frameTimes is not null ? 0 : _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : DefaultFrameRate;
         if (target == _frameRate) return;
         _frameRate = target;
         Raylib.SetTargetFPS(target);
+    }
+
+    private void WriteDrawLists()
+    {
+        foreach (var path in _pendingDrawLists)
+        {
+            try
+            {
+                DrawListDump.Write(_drawList, path, _width, _height, _fonts!.Path,
+                    OverdrawCulling.FirstVisible(_drawList.Commands, _width, _height, _textures!));
+                _frameTimes?.Mark("drawlist " + path);
+                Log.Info($"Draw list written: {Path.GetFullPath(path)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"Draw list failed: {e.Message}");
+                RequestExit(1);
+            }
+        }
+        _pendingDrawLists.Clear();
+    }
+
+    private void WriteFrameTimes()
+    {
+        try { _frameTimes!.Write(_options.FrameTimesPath!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Frame times could not be written: {e.Message}");
+        }
     }
 
     private void WriteScreenshots(string? final)

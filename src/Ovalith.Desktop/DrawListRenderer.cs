@@ -9,7 +9,8 @@ namespace Ovalith.Desktop;
 /// Draws the engine's draw list with raylib, command by command in order: sprites (DrawTexturePro), sliced
 /// sprites (DrawTextureNPatch, or nine quads when the border is scaled), plain and rounded rectangles, text with
 /// the shipped font, nested clips (scissor rectangles, each intersected with the one around it) and sprite masks
-/// (<see cref="MaskShader"/>; when masks nest, the innermost one applies).
+/// (<see cref="MaskShader"/>; when masks nest, the innermost one applies). Layers hidden under the last opaque
+/// full-window layer are not drawn (<see cref="OverdrawCulling"/>).
 /// </summary>
 internal sealed unsafe class DrawListRenderer : IDisposable
 {
@@ -28,12 +29,19 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _mask = mask;
     }
 
+    /// <summary>How many commands of the last frame were hidden and not drawn.</summary>
+    public int LastSkipped { get; private set; }
+
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         _screenHeight = screenHeight;
         _clips.Clear();
         _masks.Clear();
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        // Textures not loaded yet count as see-through; loading them here lets the next frame skip what they hide.
+        var first = OverdrawCulling.FirstVisible(commands, screenWidth, screenHeight, _textures);
+        LastSkipped = first;
+        foreach (ref readonly var c in commands[first..])
         {
             switch (c.Kind)
             {

@@ -26,6 +26,7 @@ public static class GameOptionsParser
           --ad-fill RATE            share of ad requests that get an ad, 0 to 1 (default 1)
           --ad-latency SECONDS      how long an ad takes to load (default 0.6)
           --headless                run the frame loop without a window (no screenshots)
+          --frame-times FILE        frames uncapped; every frame's duration written to FILE at the end (benchmarks)
           --help                    show this help
 
         Exit codes: 0 done, 1 a failure while running, 2 a bad command line or play script.
@@ -37,7 +38,7 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, frameTimes = null;
         int width = 540, height = 960;
         double? exitAfter = null;
         SystemLanguage? language = null;
@@ -90,6 +91,7 @@ public static class GameOptionsParser
                 case "--ad-fill": adFill = Rate(name, Value()); break;
                 case "--ad-latency": adLatency = AdLatency(name, Value()); break;
                 case "--headless": NoValue(); headless = true; break;
+                case "--frame-times": frameTimes = Value(); break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
             }
@@ -118,6 +120,7 @@ public static class GameOptionsParser
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
+            FrameTimesPath = frameTimes,
             ShowHelp = help,
         };
     }
