@@ -143,7 +143,7 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
                 WriteScreenshots(timeUp ? _options.ScreenshotPath : null);
                 Raylib.EndDrawing();
                 FrameMeasured?.Invoke(engineMs, drawMs);
-                _frameTimes?.EndFrame();
+                _frameTimes?.EndFrame(engineMs, drawMs);
                 if (firstFrame)
                 {
                     firstFrame = false;
