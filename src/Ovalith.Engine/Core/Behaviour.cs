@@ -81,7 +81,7 @@ public abstract class Behaviour : Component
     {
         if (EnabledCalled) return;
         EnabledCalled = true;
-        EngineRuntime.CurrentOrNull?.Scene.Register(this);
+        OwnRuntime?.Scene.Register(this);
         // Called directly, not through a delegate: pooled objects are switched on and off many times a second.
         try { OnEnable(); }
         catch (Exception e) { Log.Error($"{GetType().Name}.{nameof(OnEnable)} on '{Name}': {e}"); }
@@ -144,7 +144,7 @@ public abstract class Behaviour : Component
         Routines?.StopAll();
         DoDisable();
         if (Awoken) SafeCall(OnDestroy, nameof(OnDestroy));
-        EngineRuntime.CurrentOrNull?.Scene.Unregister(this);
+        OwnRuntime?.Scene.Unregister(this);
         base.DestroyNow();
     }
 }

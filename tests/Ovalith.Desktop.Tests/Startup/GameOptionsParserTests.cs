@@ -12,7 +12,7 @@ public sealed class GameOptionsParserTests
         [
             "--data-dir", "/tmp/d", "--width", "600", "--height=1000", "--screenshot", "s.png", "--exit-after", "2.5",
             "--play", "p.txt", "--device-id", "dev-1", "--lang", "spanish", "--backend", "http://127.0.0.1:5080",
-            "--offline", "--ad-fill", "0.25", "--ad-latency=3",
+            "--offline", "--ad-fill", "0.25", "--ad-latency=3", "--store-answer", "pending", "--store-key", "k.pem",
         ]);
 
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -23,8 +23,11 @@ public sealed class GameOptionsParserTests
         Assert.Equal("dev-1", o.DeviceId);
         Assert.Equal(SystemLanguage.Spanish, o.Language);
         Assert.Equal(new Uri("http://127.0.0.1:5080"), o.BackendUrl);
+        Assert.Equal(5, GameOptionsParser.Parse(["--notify-delay", "5"]).NotifyDelaySeconds);
         Assert.True(o.Offline);
         Assert.False(o.Headless);
+        Assert.Equal(Ovalith.Platform.Store.StoreAnswer.Pending, o.StoreAnswer);
+        Assert.Equal("k.pem", o.StoreKeyPath);
         Assert.Equal((0.25, 3.0), (o.AdFillRate, o.AdLatencySeconds));
     }
 
@@ -60,11 +63,15 @@ public sealed class GameOptionsParserTests
     [InlineData("--screenshot s.jpg --exit-after 1", "option --screenshot needs a .png file")]
     [InlineData("--headless --screenshot s.png --exit-after 1", "not available with --headless")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--store-answer maybe", "option --store-answer needs approve, decline or pending")]
     [InlineData("--ad-fill 1.5", "option --ad-fill needs a rate from 0 to 1")]
     [InlineData("--ad-fill -0.1", "option --ad-fill needs a rate from 0 to 1")]
     [InlineData("--ad-fill NaN", "option --ad-fill needs a rate from 0 to 1")]
     [InlineData("--ad-latency -1", "option --ad-latency needs a number of seconds")]
     [InlineData("--ad-latency 3600", "option --ad-latency needs a number of seconds")]
+    [InlineData("--notify-delay 0", "option --notify-delay needs a whole number of seconds from 1 to 172800")]
+    [InlineData("--notify-delay 172801", "option --notify-delay needs a whole number of seconds from 1 to 172800")]
+    [InlineData("--notify-delay 2.5", "option --notify-delay needs a whole number of seconds from 1 to 172800")]
     public void A_bad_command_line_is_one_error_naming_the_option(string line, string message)
     {
         var e = Assert.Throws<GameOptionsException>(() => GameOptionsParser.Parse(line.Split(' ')));

@@ -23,6 +23,7 @@ internal static class SchemaMigrator
     public static IReadOnlyList<ISchemaMigration> PlayerData { get; } =
     [
         new PlayerDataMigration001(),
+        new PlayerDataMigration002PlayerEvents(),
     ];
 
     /// <summary>The history of the sessions database.</summary>
