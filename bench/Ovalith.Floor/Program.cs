@@ -54,30 +54,6 @@ return 0;
 /// <summary>The dumped frame: its textures, font sizes and commands, drawn as the game's renderer draws them.</summary>
 internal sealed unsafe class Floor : IDisposable
 {
-    private const string MaskFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform sampler2D maskTexture;
-        uniform vec4 maskDest;
-        uniform vec4 maskUv;
-        uniform vec4 maskRotation;
-        uniform float screenHeight;
-        uniform float alphaCutoff;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 p = vec2(gl_FragCoord.x, screenHeight - gl_FragCoord.y);
-            vec2 d = p - maskRotation.zw;
-            vec2 local = vec2(d.x * maskRotation.x + d.y * maskRotation.y, -d.x * maskRotation.y + d.y * maskRotation.x) + maskRotation.zw;
-            vec2 t = (local - maskDest.xy) / maskDest.zw;
-            if (t.x < 0.0 || t.y < 0.0 || t.x > 1.0 || t.y > 1.0) discard;
-            if (texture(maskTexture, mix(maskUv.xy, maskUv.zw, t)).a <= alphaCutoff) discard;
-            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-        }
-        """;
 
     private record struct Cmd(string Kind, int Texture, Rectangle Source, Rectangle Dest, float Rotation, Vector2 Origin,
         Color Color, Vector4 Border, float BorderScale, float Radius, byte[]? Text, float FontSize, int Face, bool FlipX, bool FlipY, float Cutoff);
@@ -151,7 +127,7 @@ internal sealed unsafe class Floor : IDisposable
         }
         _commands = cmds.ToArray();
 
-        _mask = Raylib.LoadShaderFromMemory(null, MaskFragment);
+        _mask = Raylib.LoadShaderFromMemory(null, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Shaders", "mask.fs")));
         _locTexture = Raylib.GetShaderLocation(_mask, "maskTexture");
         _locDest = Raylib.GetShaderLocation(_mask, "maskDest");
         _locUv = Raylib.GetShaderLocation(_mask, "maskUv");

@@ -97,7 +97,6 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
         finally
         {
-            if (_frameTimes is not null) WriteFrameTimes();
             Dispose();
         }
     }
@@ -161,24 +160,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     private bool WriteDrawLists(DrawList list)
     {
-        var written = true;
-        foreach (var path in _pendingDrawLists)
+        var firstVisible = OverdrawCulling.FirstVisible(list.Commands, _width, _height, _textures!);
+        return WriteFiles(_pendingDrawLists, "Draw list", path =>
         {
-            try
-            {
-                DrawListDump.Write(list, path, _width, _height, _fonts!.Path,
-                    OverdrawCulling.FirstVisible(list.Commands, _width, _height, _textures!));
-                _frameTimes?.Mark("drawlist " + path);
-                Log.Info($"Draw list written: {Path.GetFullPath(path)}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Error($"Draw list failed: {e.Message}");
-                written = false;
-            }
-        }
-        _pendingDrawLists.Clear();
-        return written;
+            DrawListDump.Write(list, path, _width, _height, _fonts!.Path, firstVisible);
+            _frameTimes?.Mark("drawlist " + path);
+        });
     }
 
     private void WriteFrameTimes()
@@ -192,22 +179,28 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     private bool WriteScreenshots(string? final)
     {
-        var written = true;
         if (final is not null) _pendingScreenshots.Add(final);
-        foreach (var path in _pendingScreenshots)
+        return WriteFiles(_pendingScreenshots, "Screenshot", ScreenCapture.WritePng);
+    }
+
+    /// <summary>Writes each asked-for file ("… written: PATH", or "… failed: why"); false when one failed.</summary>
+    private static bool WriteFiles(List<string> pending, string what, Action<string> write)
+    {
+        var written = true;
+        foreach (var path in pending)
         {
             try
             {
-                ScreenCapture.WritePng(path);
-                Log.Info($"Screenshot written: {Path.GetFullPath(path)}");
+                write(path);
+                Log.Info($"{what} written: {Path.GetFullPath(path)}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Log.Error($"Screenshot failed: {e.Message}");
+                Log.Error($"{what} failed: {e.Message}");
                 written = false;
             }
         }
-        _pendingScreenshots.Clear();
+        pending.Clear();
         return written;
     }
 
@@ -215,6 +208,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     {
         if (!_open) return;
         _open = false;
+        if (_frameTimes is not null) WriteFrameTimes();
         _renderer?.Dispose();
         _mask?.Dispose();
         _textures?.Dispose();
