@@ -3,6 +3,7 @@ using Ovalith.Backend.Core.Content;
 using Ovalith.Backend.Core.Operations;
 using Ovalith.Backend.Core.Pipeline;
 using Ovalith.Backend.Core.Sessions;
+using Ovalith.Backend.Core.Statistics;
 using Ovalith.Backend.Core.Storage;
 using Ovalith.Backend.Core.Storage.Sqlite;
 using Ovalith.Backend.Core.Title;
@@ -66,14 +67,16 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
         {
             await store.InitializeAsync(ct).ConfigureAwait(false);
             await store.ImportTitleAsync(configuration, ct).ConfigureAwait(false);
-            var title = new LoadedTitle(await store.LoadTitleAsync(ct).ConfigureAwait(false));
+            var title = new LoadedTitle(await store.LoadTitleAsync(ct).ConfigureAwait(false) with { Statistics = configuration.Statistics });
             settings.Log.Info($"Title {title.TitleId} imported: {title.TitleData.Count} title data keys, " +
                               $"{title.PublisherData.Count} publisher data keys.");
 
             var sessions = new SessionAuthenticator(store, settings);
             var credentials = new CredentialService(store, new PasswordHasher(settings.PasswordIterations));
             var content = new ContentLinks(settings, await store.GetOrCreateContentLinkSecretAsync(ct).ConfigureAwait(false));
-            var services = new BackendServices(settings, store, title, sessions, credentials, content);
+            var statistics = await StatisticsService.OpenAsync(store, configuration.Statistics,
+                settings.Clock.GetUtcNow().UtcDateTime, ct).ConfigureAwait(false);
+            var services = new BackendServices(settings, store, title, sessions, credentials, content) { Statistics = statistics };
             var operations = ClientOperations.Create(services);
             var pipeline = new RequestPipeline(operations, sessions, settings);
             return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content);

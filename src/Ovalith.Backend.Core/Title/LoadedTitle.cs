@@ -16,6 +16,7 @@ public sealed class LoadedTitle
             .ThenBy(entry => entry.NewsId, StringComparer.Ordinal)
             .ToList();
         BlockedDisplayNameWords = configuration.BlockedDisplayNameWords.ToList();
+        Statistics = configuration.Statistics.ToDictionary(s => s.Name, StringComparer.Ordinal);
     }
 
     public string TitleId { get; }
@@ -28,6 +29,9 @@ public sealed class LoadedTitle
     public IReadOnlyList<TitleNewsEntry> NewsNewestFirst { get; }
 
     public IReadOnlyList<string> BlockedDisplayNameWords { get; }
+
+    /// <summary>The declared statistics by name (compared exactly).</summary>
+    public IReadOnlyDictionary<string, StatisticDefinition> Statistics { get; }
 
     /// <summary>The entries of <paramref name="source"/> named by <paramref name="keys"/>, or all when none are named.</summary>
     public static Dictionary<string, string> Select(IReadOnlyDictionary<string, string> source, IReadOnlyCollection<string>? keys)

@@ -15,6 +15,9 @@ public sealed record TitleConfiguration(
 
     /// <summary>Words a display name may not contain (compared as <see cref="Accounts.DisplayNameRules"/> folds them).</summary>
     public IReadOnlyList<string> BlockedDisplayNameWords { get; init; } = [];
+
+    /// <summary>The title's statistics (<see cref="StatisticDefinitionsFile"/>); they are not kept in the store.</summary>
+    public IReadOnlyList<StatisticDefinition> Statistics { get; init; } = [];
 }
 
 /// <summary>One news entry of the title configuration.</summary>

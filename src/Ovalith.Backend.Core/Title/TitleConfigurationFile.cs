@@ -7,7 +7,7 @@ namespace Ovalith.Backend.Core.Title;
 /// Reads <c>title.json</c>:
 /// <code>{ "TitleId": "OVALITH", "TitleData": { "key": "text", ... }, "PublisherData": { ... },
 ///   "News": [ { "NewsId": "welcome", "Timestamp": "2025-05-01T00:00:00Z", "Title": "...", "Body": "..." } ],
-///   "BlockedDisplayNameWords": [ "word", ... ] }</code>
+///   "BlockedDisplayNameWords": [ "word", ... ], "Statistics": [ ... ] }</code>
 /// Every data value is a text (record JSON is stored as a JSON string). A news entry needs a unique NewsId (at most
 /// 64 characters), a Timestamp (ISO-8601, read as UTC) and a Title; its Body may be left out. Any other top-level
 /// member is reported through <paramref name="log"/> and otherwise ignored.
@@ -16,7 +16,8 @@ public static class TitleConfigurationFile
 {
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    private static readonly string[] KnownMembers = ["TitleId", "TitleData", "PublisherData", "News", "BlockedDisplayNameWords"];
+    private static readonly string[] KnownMembers = ["TitleId", "TitleData", "PublisherData", "News", "BlockedDisplayNameWords",
+        "Statistics"];
 
     public const int MaxNewsIdLength = 64;
 
@@ -79,6 +80,7 @@ public static class TitleConfigurationFile
             {
                 News = ReadNews(root, sourceName),
                 BlockedDisplayNameWords = ReadWords(root, "BlockedDisplayNameWords", sourceName),
+                Statistics = StatisticDefinitionsFile.Read(root, sourceName),
             };
         }
     }

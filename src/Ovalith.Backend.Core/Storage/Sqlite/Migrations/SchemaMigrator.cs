@@ -16,6 +16,7 @@ internal static class SchemaMigrator
         new Migration002AccountsFriendsNews(),
         new Migration003OrderedFriends(),
         new Migration004ProtectedLinks(),
+        new Migration005PlayerStatistics(),
     ];
 
     /// <summary>The history of every player-data database.</summary>
