@@ -14,9 +14,21 @@ internal sealed record BenchOptions
     public string? DatabaseDirectory { get; init; }
     public int PlayerDataShards { get; init; } = 8;
 
+    /// <summary>When set, only one player's read of this many megabytes is measured (allocation and heap).</summary>
+    public int? LargeReadMegabytes { get; init; }
+
+    /// <summary>When set, only a player's saves during this many clients' password logins of unknown names are measured.</summary>
+    public int? PasswordStormClients { get; init; }
+
+    /// <summary>Leave out the last phases, run with the shipped limits on.</summary>
+    public bool SkipLimitedPhases { get; init; }
+
+    /// <summary>Run the economy phases (coupons, purchases, receipts) instead of the save and load ones.</summary>
+    public bool Economy { get; init; }
+
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -41,6 +53,10 @@ internal sealed record BenchOptions
                 },
                 "--db-dir" => options with { DatabaseDirectory = Next() },
                 "--shards" => options with { PlayerDataShards = Positive(Next()) },
+                "--password-storm" => options with { PasswordStormClients = Positive(Next()) },
+                "--no-limited" => options with { SkipLimitedPhases = true },
+                "--large-read" => options with { LargeReadMegabytes = Positive(Next()) },
+                "--economy" => options with { Economy = true },
                 _ => throw new ArgumentException($"Unknown option: {args[i]}"),
             };
         }

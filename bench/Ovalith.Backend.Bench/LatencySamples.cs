@@ -13,16 +13,22 @@ internal sealed class LatencySamples
 
     public void Add(long ticks) => _ticks.Add(ticks);
 
-    public void Fail(string why)
+    /// <summary>How many answers of each HTTP status other than 200 came (0: no answer).</summary>
+    public Dictionary<int, int> FailuresByStatus { get; } = [];
+
+    public void Fail(string why, int status = 0)
     {
         Failed++;
         FirstFailure ??= why;
+        FailuresByStatus[status] = FailuresByStatus.GetValueOrDefault(status) + 1;
     }
 
     public void Merge(LatencySamples other)
     {
         _ticks.AddRange(other._ticks);
         Failed += other.Failed;
+        foreach (var (status, count) in other.FailuresByStatus)
+            FailuresByStatus[status] = FailuresByStatus.GetValueOrDefault(status) + count;
         FirstFailure ??= other.FirstFailure;
     }
 

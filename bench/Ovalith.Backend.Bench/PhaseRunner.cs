@@ -61,7 +61,7 @@ internal sealed class PhaseRunner
             var text = await response.Content.ReadAsByteArrayAsync();
             var ticks = Stopwatch.GetTimestamp() - start;
             if ((int)response.StatusCode == 200) samples.Add(ticks);
-            else samples.Fail($"{operation}: HTTP {(int)response.StatusCode} {System.Text.Encoding.UTF8.GetString(text)}");
+            else samples.Fail($"{operation}: HTTP {(int)response.StatusCode} {System.Text.Encoding.UTF8.GetString(text)}", (int)response.StatusCode);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {

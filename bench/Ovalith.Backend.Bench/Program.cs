@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
@@ -20,33 +19,48 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.Economy) return await EconomyBench.RunAsync(options);
+
 var directory = options.DatabaseDirectory ?? Path.Combine(Path.GetTempPath(), "ovalith-backend-bench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(directory);
-var database = Path.Combine(directory, "bench.db");
 var title = Path.Combine(AppContext.BaseDirectory, "Title", "title.json");
 
-var app = BackendWebHost.Build(new ServerOptions
+// The limits protect a shared server from one client; here one process plays every player, so the main server runs
+// with them off. A second server, on a database of its own, runs with the shipped limits on; its phases alternate
+// with the main server's, so that both see the same machine.
+var unlimited = new BackendSettings
 {
-    Urls = "http://127.0.0.1:0",
-    DatabasePath = database,
-    TitlePath = title,
-    Settings = new BackendSettings
-    {
-        EnableNoopOperation = true,
-        LogRequests = false,
-        // The limits protect a shared server from one client; here one process plays every player.
-        PlayerRequestsPerSecond = 0,
-        LoginAttemptsPerMinute = 0,
-        Durability = options.Durability,
-        PlayerDataShards = options.PlayerDataShards,
-    },
-}, logging => logging.SetMinimumLevel(LogLevel.Warning));
-await app.StartAsync();
-var address = app.Urls.Single();
+    EnableNoopOperation = true,
+    LogRequests = false,
+    PlayerRequestsPerSecond = 0,
+    LoginAttemptsPerMinute = 0,
+    AddressLoginAttemptsPerMinute = 0,
+    // A large-read measurement stores more than a player may keep by default.
+    MaxPlayerDataBytes = options.LargeReadMegabytes is { } stored ? stored * 1_000_000L + 10_000_000 : new BackendSettings().MaxPlayerDataBytes,
+    Durability = options.Durability,
+    PlayerDataShards = options.PlayerDataShards,
+};
+var shipped = new BackendSettings
+{
+    EnableNoopOperation = true,
+    LogRequests = false,
+    Durability = options.Durability,
+    PlayerDataShards = options.PlayerDataShards,
+};
 
-try
+var servers = new List<(WebApplication App, HttpClient Http)>();
+
+async Task<(WebApplication App, HttpClient Http)> StartServerAsync(BackendSettings settings, string database)
 {
-    using var http = new HttpClient(new SocketsHttpHandler
+    var app = await BackendWebHost.BuildAsync(new ServerOptions
+    {
+        Urls = "http://127.0.0.1:0",
+        DatabasePath = database,
+        TitlePath = title,
+        Settings = settings,
+    }, logging => logging.SetMinimumLevel(LogLevel.Warning));
+    await app.StartAsync();
+    var http = new HttpClient(new SocketsHttpHandler
     {
         UseProxy = false,
         AllowAutoRedirect = false,
@@ -54,17 +68,24 @@ try
         PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
     })
     {
-        BaseAddress = new Uri(address),
+        BaseAddress = new Uri(app.Urls.Single()),
         Timeout = TimeSpan.FromSeconds(30),
     };
-    var runner = new PhaseRunner(http);
-    var duration = TimeSpan.FromSeconds(options.SecondsPerPhase);
+    servers.Add((app, http));
+    return (app, http);
+}
 
-    Console.WriteLine($"Server {address}, database {database}, durability {options.Durability}, {options.PlayerDataShards} player-data files, " +
-                      $"{options.Players} players, {options.SecondsPerPhase:0.#} s or {options.MaxRequestsPerPhase} requests per phase, " +
-                      $"{Environment.ProcessorCount} cores.");
+async Task StopServerAsync((WebApplication App, HttpClient Http) server)
+{
+    servers.Remove(server);
+    server.Http.Dispose();
+    await server.App.StopAsync();
+    await server.App.DisposeAsync();
+}
 
-    // Every player logs in once; the save and load phases use these sessions.
+// Every player logs in once; the phases use these sessions.
+async Task<string[]> LogInEveryPlayerAsync(HttpClient http)
+{
     var tickets = new string[options.Players];
     await Parallel.ForEachAsync(Enumerable.Range(0, options.Players), new ParallelOptions { MaxDegreeOfParallelism = 32 },
         async (player, ct) =>
@@ -76,6 +97,47 @@ try
             using var json = JsonDocument.Parse(await response.Content.ReadAsStreamAsync(ct));
             tickets[player] = json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!;
         });
+    return tickets;
+}
+
+try
+{
+    var main = await StartServerAsync(unlimited, Path.Combine(directory, "bench.db"));
+    var runner = new PhaseRunner(main.Http);
+    var duration = TimeSpan.FromSeconds(options.SecondsPerPhase);
+
+    Console.WriteLine($"Server {main.App.Urls.Single()}, database {directory}, durability {options.Durability}, {options.PlayerDataShards} player-data files, " +
+                      $"{options.Players} players, {options.SecondsPerPhase:0.#} s or {options.MaxRequestsPerPhase} requests per phase, " +
+                      $"{Environment.ProcessorCount} cores.");
+
+    var tickets = await LogInEveryPlayerAsync(main.Http);
+
+    if (options.LargeReadMegabytes is { } megabytes)
+    {
+        Console.WriteLine("| readers at once | answer | allocated per read | largest heap growth | time |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|");
+        await LargeReadProbe.RunAsync(main.Http, tickets[0], megabytes);
+        return 0;
+    }
+
+    if (options.PasswordStormClients is { } attackers)
+    {
+        await PasswordStormProbe.RunAsync(runner, tickets[0], attackers, duration);
+        return 0;
+    }
+
+    PhaseRunner? limitedRunner = null;
+    var limitedTickets = Array.Empty<string>();
+    if (!options.SkipLimitedPhases)
+    {
+        // Its players log in while the limits are off (one address logging in thousands of players is what the limits
+        // refuse); the same database then opens with the shipped limits, and the sessions stay valid.
+        var limitedDatabase = Path.Combine(directory, "bench-limited.db");
+        var setUp = await StartServerAsync(unlimited, limitedDatabase);
+        limitedTickets = await LogInEveryPlayerAsync(setUp.Http);
+        await StopServerAsync(setUp);
+        limitedRunner = new PhaseRunner((await StartServerAsync(shipped, limitedDatabase)).Http);
+    }
 
     // Warm-up (not reported): JIT, connection pool, SQLite page cache.
     await runner.RunAsync("warm-up", 16, TimeSpan.FromSeconds(1), 20_000, (w, i) =>
@@ -83,15 +145,22 @@ try
         ("noop", "Noop", SaveWorkload.NoopBody, null),
         ("save", "UpdateUserData", SaveWorkload.SaveBody(w, i), tickets[w % options.Players]),
     ]);
+    if (limitedRunner is not null)
+        await limitedRunner.RunAsync("warm-up", 16, TimeSpan.FromSeconds(1), 10_000, (w, i) =>
+            [("load", "GetUserData", SaveWorkload.LoadBody, limitedTickets[(w + i * 16) % options.Players])]);
 
     var results = new List<PhaseResult>();
     var round = 0;
     foreach (var clients in options.Concurrency)
     {
+        // Consecutive calls of one worker go to different players, so that with enough players none passes its limit.
         int PlayerOf(int worker, int iteration) => (worker + iteration * clients) % options.Players;
 
         results.Add(await runner.RunAsync("no-op", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
             [("Noop", "Noop", SaveWorkload.NoopBody, null)]));
+        if (limitedRunner is not null)
+            results.Add(await limitedRunner.RunAsync("no-op, limits on", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
+                [("Noop", "Noop", SaveWorkload.NoopBody, null)]));
         results.Add(await runner.RunAsync("save", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
         {
             var player = PlayerOf(w, i);
@@ -99,6 +168,9 @@ try
         }));
         results.Add(await runner.RunAsync("load", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
             [("GetUserData", "GetUserData", SaveWorkload.LoadBody, tickets[PlayerOf(w, i)])]));
+        if (limitedRunner is not null)
+            results.Add(await limitedRunner.RunAsync("load, limits on", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
+                [("GetUserData", "GetUserData", SaveWorkload.LoadBody, limitedTickets[PlayerOf(w, i)])]));
         results.Add(await runner.RunAsync("session", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
         {
             var player = PlayerOf(w, i);
@@ -118,8 +190,7 @@ try
 }
 finally
 {
-    await app.StopAsync();
-    await app.DisposeAsync();
+    foreach (var server in servers.ToList()) await StopServerAsync(server);
     if (options.DatabaseDirectory is null)
     {
         try { Directory.Delete(directory, recursive: true); } catch (IOException) { }

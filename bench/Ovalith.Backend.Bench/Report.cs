@@ -35,6 +35,23 @@ internal static class Report
                 $"{save.Routes["UpdateUserData"].Percentile(0.5) / noop.Routes["Noop"].Percentile(0.5):0.00}× |"));
         }
 
+        var limited = results.Where(r => r.Name.EndsWith(", limits on", StringComparison.Ordinal)).ToList();
+        if (limited.Count > 0)
+        {
+            Console.WriteLine();
+            Console.WriteLine("| clients | no-op req/s, limits off | no-op req/s, limits on | load req/s, limits off | load req/s, limits on | load p50 µs off / on |");
+            Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
+            foreach (var group in results.GroupBy(r => r.Concurrency))
+            {
+                var phases = group.ToDictionary(r => r.Name);
+                if (!phases.ContainsKey("load, limits on")) continue;
+                Console.WriteLine(string.Create(c,
+                    $"| {group.Key} | {phases["no-op"].Throughput("Noop"):0} | {phases["no-op, limits on"].Throughput("Noop"):0} | " +
+                    $"{phases["load"].Throughput("GetUserData"):0} | {phases["load, limits on"].Throughput("GetUserData"):0} | " +
+                    $"{phases["load"].Routes["GetUserData"].Percentile(0.5):0} / {phases["load, limits on"].Routes["GetUserData"].Percentile(0.5):0} |"));
+            }
+        }
+
         foreach (var failure in results.SelectMany(r => r.Routes.Values).Select(s => s.FirstFailure).OfType<string>().Distinct().Take(5))
             Console.WriteLine($"First failure: {failure}");
     }

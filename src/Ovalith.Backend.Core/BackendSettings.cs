@@ -33,6 +33,25 @@ public sealed record BackendSettings
     /// <summary>Login attempts per minute for one device id, custom id, user name or e-mail address (0: no limit).</summary>
     public int LoginAttemptsPerMinute { get; init; } = 30;
 
+    /// <summary>
+    /// Logins per minute from one address of the caller, whatever identity they name (0: no limit). An IPv6 caller
+    /// counts by its /64 network. Calls inside the game's own process have no address and are not counted.
+    /// </summary>
+    public int AddressLoginAttemptsPerMinute { get; init; } = 120;
+
+    /// <summary>
+    /// Password hashes (password logins, credentials being set) that may run at once; a call finding all busy is
+    /// refused with APIConcurrentRequestLimitExceeded. Half the machine's cores by default, so that players' saves
+    /// and reads always keep the other half.
+    /// </summary>
+    public int MaxConcurrentPasswordHashes { get; init; } = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>
+    /// Most bytes one player may keep in player data, title and publisher scopes together: the UTF-8 bytes of every
+    /// key and value. An update that would pass it is refused whole (DataLengthExceeded).
+    /// </summary>
+    public long MaxPlayerDataBytes { get; init; } = 1_000_000;
+
     /// <summary>PBKDF2-SHA256 iterations for newly stored passwords (at least <see cref="MinPasswordIterations"/>).</summary>
     public int PasswordIterations { get; init; } = 600_000;
 
@@ -122,6 +141,9 @@ public sealed record BackendSettings
         Require(PlayerRequestsPerSecond >= 0, nameof(PlayerRequestsPerSecond), "must not be negative");
         Require(PlayerRequestBurst >= 1, nameof(PlayerRequestBurst), "must be at least 1");
         Require(LoginAttemptsPerMinute >= 0, nameof(LoginAttemptsPerMinute), "must not be negative");
+        Require(AddressLoginAttemptsPerMinute >= 0, nameof(AddressLoginAttemptsPerMinute), "must not be negative");
+        Require(MaxConcurrentPasswordHashes >= 1, nameof(MaxConcurrentPasswordHashes), "must be at least 1");
+        Require(MaxPlayerDataBytes >= MaxValueBytes, nameof(MaxPlayerDataBytes), "must be at least MaxValueBytes");
         Require(PasswordIterations >= MinPasswordIterations, nameof(PasswordIterations),
             $"must be at least {MinPasswordIterations}");
         Require(WalResetBytes >= MinWalResetBytes, nameof(WalResetBytes), $"must be at least {MinWalResetBytes}");

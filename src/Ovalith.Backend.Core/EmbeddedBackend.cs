@@ -1,5 +1,6 @@
 using Ovalith.Backend.Core.Accounts;
 using Ovalith.Backend.Core.Content;
+using Ovalith.Backend.Core.Limits;
 using Ovalith.Backend.Core.Operations;
 using Ovalith.Backend.Core.Pipeline;
 using Ovalith.Backend.Core.Sessions;
@@ -24,8 +25,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     private int _disposed;
 
     private EmbeddedBackend(IBackendStore store, OperationRegistry operations, RequestPipeline pipeline,
-        CredentialService credentials, LoadedTitle title, BackendSettings settings, ContentLinks content)
+        CredentialService credentials, LoadedTitle title, BackendSettings settings, ContentLinks content, LoginThrottle logins)
     {
+        Logins = logins;
         Content = content;
         _store = store;
         _operations = operations;
@@ -43,6 +45,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     /// <summary>The signed links to the content folder's files; the HTTP host serves them through it.</summary>
     public ContentLinks Content { get; }
 
+    /// <summary>The login limits and the password-hashing slots of this backend.</summary>
+    internal LoginThrottle Logins { get; }
+
     /// <summary>The names of the operations this backend answers.</summary>
     public IEnumerable<string> OperationNames => _operations.Names;
 
@@ -52,9 +57,6 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     /// </summary>
     /// <exception cref="TitleConfigurationException">title.json is missing or malformed.</exception>
     /// <exception cref="BackendStoreException">The database cannot be opened or is of a newer schema.</exception>
-    public static EmbeddedBackend Open(string dbPath, string titleJsonPath, BackendSettings? settings = null) =>
-        Task.Run(() => OpenAsync(dbPath, titleJsonPath, settings)).GetAwaiter().GetResult();
-
     public static async Task<EmbeddedBackend> OpenAsync(string dbPath, string titleJsonPath, BackendSettings? settings = null,
         CancellationToken ct = default)
     {
@@ -67,19 +69,26 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
         {
             await store.InitializeAsync(ct).ConfigureAwait(false);
             await store.ImportTitleAsync(configuration, ct).ConfigureAwait(false);
-            var title = new LoadedTitle(await store.LoadTitleAsync(ct).ConfigureAwait(false) with { Statistics = configuration.Statistics });
+            // The economy is not kept in the database: what players own refers to it by id, and it is read anew at each start.
+            // The statistics' definitions neither (their versions and values are).
+            var title = new LoadedTitle((await store.LoadTitleAsync(ct).ConfigureAwait(false)) with
+            {
+                Economy = configuration.Economy,
+                Statistics = configuration.Statistics,
+            });
             settings.Log.Info($"Title {title.TitleId} imported: {title.TitleData.Count} title data keys, " +
                               $"{title.PublisherData.Count} publisher data keys.");
 
             var sessions = new SessionAuthenticator(store, settings);
-            var credentials = new CredentialService(store, new PasswordHasher(settings.PasswordIterations));
+            var logins = new LoginThrottle(settings);
+            var credentials = new CredentialService(store, new PasswordHasher(settings.PasswordIterations), logins);
             var content = new ContentLinks(settings, await store.GetOrCreateContentLinkSecretAsync(ct).ConfigureAwait(false));
             var statistics = await StatisticsService.OpenAsync(store, configuration.Statistics,
                 settings.Clock.GetUtcNow().UtcDateTime, ct).ConfigureAwait(false);
             var services = new BackendServices(settings, store, title, sessions, credentials, content) { Statistics = statistics };
             var operations = ClientOperations.Create(services);
-            var pipeline = new RequestPipeline(operations, sessions, settings);
-            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content);
+            var pipeline = new RequestPipeline(operations, sessions, logins, settings);
+            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins);
         }
         catch
         {

@@ -10,7 +10,20 @@ public static class BackendWebHost
     /// serves it. The application owns the backend and closes it when it is disposed.
     /// </summary>
     /// <exception cref="InvalidOperationException">An address is outside loopback and remote listening is not allowed.</exception>
-    public static WebApplication Build(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null)
+    /// <remarks>
+    /// Starting the application fails the same way when Kestrel ends up listening outside loopback through endpoints
+    /// of the environment or of a configuration file (see <see cref="LoopbackGuard"/>).
+    /// </remarks>
+    public static Task<WebApplication> BuildAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging = null,
+        CancellationToken ct = default) =>
+        BuildAsync(options, configureLogging, configure: null, ct);
+
+    /// <summary>
+    /// <see cref="BuildAsync(ServerOptions, Action{ILoggingBuilder}?, CancellationToken)"/> with more configuration
+    /// (tests stand in for a settings file with it).
+    /// </summary>
+    internal static async Task<WebApplication> BuildAsync(ServerOptions options, Action<ILoggingBuilder>? configureLogging,
+        Action<IConfigurationBuilder>? configure, CancellationToken ct = default)
     {
         var urls = LoopbackUrls.Split(options.Urls);
         if (urls.Length == 0) throw new InvalidOperationException("No address to listen on (--urls is empty).");
@@ -23,7 +36,10 @@ public static class BackendWebHost
             ApplicationName = typeof(BackendWebHost).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
+        configure?.Invoke(builder.Configuration);
         builder.WebHost.UseUrls(urls);
+        builder.Services.AddSingleton(options);
+        builder.Services.AddHostedService<LoopbackGuard>();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -45,7 +61,7 @@ public static class BackendWebHost
 
         var logSink = new DeferredBackendLog();
         var settings = options.Settings with { Log = logSink };
-        var backend = EmbeddedBackend.Open(options.DatabasePath, options.TitlePath, settings);
+        var backend = await EmbeddedBackend.OpenAsync(options.DatabasePath, options.TitlePath, settings, ct).ConfigureAwait(false);
         builder.Services.AddSingleton(_ => backend);
 
         var app = builder.Build();
@@ -63,7 +79,8 @@ public static class BackendWebHost
             if (app.Urls.FirstOrDefault() is { } address && Uri.TryCreate(address, UriKind.Absolute, out var uri))
                 backend.Content.UseListeningAddress(uri);
         });
-        app.MapFallback((HttpContext http) => ClientEndpoint.HandleAsync(http, backend, ""));
+        // Every path, file-like ones ("/favicon.ico") included: the default fallback leaves those to a bare 404.
+        app.MapFallback("{**path}", (HttpContext http) => ClientEndpoint.HandleAsync(http, backend, ""));
         return app;
     }
 }

@@ -8,21 +8,49 @@ namespace Ovalith.Backend;
 /// <summary>
 /// <c>POST /Client/{operation}</c>: reads the body (at most one byte past the size limit, so that an oversize body
 /// is refused by the pipeline without being read whole), hands the call to <see cref="EmbeddedBackend.HandleAsync"/>
-/// and writes its answer. Every other path gets the protocol's not-found envelope from the same pipeline.
+/// and writes its answer, streaming a success. Every other path gets the protocol's not-found envelope from the same
+/// pipeline. A body declared larger than the limit is refused before it is read; a body that cannot be read (its
+/// chunks are malformed, or it stops coming before its Content-Length) is answered InvalidRequest with one log
+/// line; a client that closes the connection in the middle of its body gets no answer and no log line.
 /// </summary>
 internal static class ClientEndpoint
 {
     public static async Task HandleAsync(HttpContext http, EmbeddedBackend backend, string operation)
     {
-        var limit = backend.Settings.MaxRequestBodyBytes + 1;
-        var (buffer, length) = await ReadBodyAsync(http.Request.Body, limit, http.RequestAborted);
+        var maxBody = backend.Settings.MaxRequestBodyBytes;
+        if (http.Request.ContentLength > maxBody)
+        {
+            await WriteAsync(http, BackendResponse.FromError(ApiErrors.BodyTooLarge(maxBody)));
+            return;
+        }
+
+        byte[] buffer;
+        int length;
+        try
+        {
+            (buffer, length) = await ReadBodyAsync(http.Request.Body, maxBody + 1, http.RequestAborted);
+        }
+        catch (BadHttpRequestException e) when (!http.RequestAborted.IsCancellationRequested)
+        {
+            var status = e.StatusCode == StatusCodes.Status408RequestTimeout ? e.StatusCode : StatusCodes.Status400BadRequest;
+            backend.Settings.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"POST {SafePath(http)} {status} InvalidRequest: the body could not be read ({e.Message.TrimEnd('.')})."));
+            await WriteAsync(http, BackendResponse.FromError(ApiErrors.BrokenBody(status)));
+            return;
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException && http.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away (closed its side) in the middle of its body: nobody is left to answer.
+            return;
+        }
+
         try
         {
             var headers = http.Request.Headers;
             var ticket = headers.TryGetValue("X-Authorization", out var values) ? values.ToString() : null;
-            var origin = headers.TryGetValue(RequestOrigin.TestCountryHeader, out var country)
-                ? new RequestOrigin(country.ToString())
-                : RequestOrigin.Unknown;
+            var origin = new RequestOrigin(
+                headers.TryGetValue(RequestOrigin.TestCountryHeader, out var country) ? country.ToString() : null,
+                http.Connection.RemoteIpAddress);
             var response = await backend.HandleAsync(operation, ticket, http.Request.ContentType,
                 buffer.AsMemory(0, length), origin, http.RequestAborted);
             await WriteAsync(http, response);
@@ -39,8 +67,16 @@ internal static class ClientEndpoint
         http.Response.ContentType = "application/json; charset=utf-8";
         if (response.RetryAfterSeconds is { } seconds)
             http.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-        http.Response.ContentLength = response.Utf8Json.Length;
-        await http.Response.Body.WriteAsync(response.Utf8Json, http.RequestAborted);
+        if (response.KnownLength is { } known) http.Response.ContentLength = known;
+        await response.WriteToAsync(http.Response.Body, http.RequestAborted);
+    }
+
+    /// <summary>The request path as a log line may show it: at most 64 characters, nothing but safe ones.</summary>
+    private static string SafePath(HttpContext http)
+    {
+        var path = http.Request.Path.Value ?? "/";
+        var kept = new string(path.Where(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '.' or '-' or '_').Take(64).ToArray());
+        return kept.Length == 0 ? "/" : kept;
     }
 
     private static async Task<(byte[] Buffer, int Length)> ReadBodyAsync(Stream body, int limit, CancellationToken ct)

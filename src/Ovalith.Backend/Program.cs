@@ -22,7 +22,7 @@ if (Environment.GetEnvironmentVariable(ServerOptions.IdentifierSecretVariable) i
 WebApplication app;
 try
 {
-    app = BackendWebHost.Build(options);
+    app = await BackendWebHost.BuildAsync(options);
 }
 catch (Exception e) when (e is TitleConfigurationException or BackendStoreException or InvalidOperationException or ArgumentException)
 {
@@ -32,6 +32,14 @@ catch (Exception e) when (e is TitleConfigurationException or BackendStoreExcept
 
 await using (app)
 {
-    await app.RunAsync();
+    try
+    {
+        await app.RunAsync();
+    }
+    catch (RemoteListeningRefusedException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
 }
 return 0;

@@ -49,6 +49,9 @@ public sealed record ServerOptions
         ("--rate-limit", "PER_SECOND", "Average calls per second allowed to one player; 0 switches the limit off (default 20)."),
         ("--rate-burst", "N", "Calls one player may make in a burst (default 100)."),
         ("--login-rate", "PER_MINUTE", "Login attempts per minute for one device id, custom id, user name or e-mail; 0 is off (default 30)."),
+        ("--address-login-rate", "PER_MINUTE", "Logins per minute from one caller address (an IPv6 /64), whatever they name; 0 is off (default 120)."),
+        ("--password-hashes", "N", "Password hashes that may run at once; more are refused with APIConcurrentRequestLimitExceeded (default: half the cores)."),
+        ("--max-player-data-bytes", "N", "Most bytes of keys and values one player may keep, both scopes together (default 1000000)."),
         ("--password-iterations", "N", $"PBKDF2-SHA256 iterations for new password hashes, at least {BackendSettings.MinPasswordIterations} (default 600000)."),
         ("--player-data-shards", "N", "Player-data database files a new database spreads its players over, 1 to 64; saves to different files commit in parallel (default 8; an existing database keeps its count)."),
         ("--id-secret-file", "FILE", "File of the server secret that device and custom ids are hashed with, made at the first start (default: beside --db, extension .id-secret)."),
@@ -124,6 +127,9 @@ public sealed record ServerOptions
                     case "--rate-limit": settings = settings with { PlayerRequestsPerSecond = Number(arg, value, 0, 1e9) }; break;
                     case "--rate-burst": settings = settings with { PlayerRequestBurst = Integer(arg, value, 1, int.MaxValue) }; break;
                     case "--login-rate": settings = settings with { LoginAttemptsPerMinute = Integer(arg, value, 0, int.MaxValue) }; break;
+                    case "--address-login-rate": settings = settings with { AddressLoginAttemptsPerMinute = Integer(arg, value, 0, int.MaxValue) }; break;
+                    case "--password-hashes": settings = settings with { MaxConcurrentPasswordHashes = Integer(arg, value, 1, 4096) }; break;
+                    case "--max-player-data-bytes": settings = settings with { MaxPlayerDataBytes = Integer(arg, value, 1, int.MaxValue) }; break;
                     case "--password-iterations": settings = settings with { PasswordIterations = Integer(arg, value, BackendSettings.MinPasswordIterations, 100_000_000) }; break;
                     case "--player-data-shards": settings = settings with { PlayerDataShards = Integer(arg, value, 1, 64) }; break;
                     case "--id-secret-file": settings = settings with { IdentifierSecretFile = NonEmpty(arg, value) }; break;

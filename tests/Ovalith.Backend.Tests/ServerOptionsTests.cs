@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
 using Ovalith.Backend.Core;
 using Ovalith.Backend.Tests.Harness;
 
@@ -11,6 +13,7 @@ public sealed class ServerOptionsTests
     {
         var (options, error) = ServerOptions.Parse(["--urls", "http://127.0.0.1:6000", "--db", "x.db", "--title=t.json",
             "--session-hours", "2.5", "--max-keys", "12", "--rate-limit", "0", "--durability", "normal", "--enable-noop", "--quiet",
+            "--address-login-rate", "40", "--password-hashes", "3", "--max-player-data-bytes", "2000000",
             "--wal-reset-mb", "2", "--id-secret-file", "keys/id.secret"]);
 
         Assert.Null(error);
@@ -23,6 +26,9 @@ public sealed class ServerOptionsTests
         Assert.Equal(StoreDurability.Normal, options.Settings.Durability);
         Assert.True(options.Settings.EnableNoopOperation);
         Assert.False(options.Settings.LogRequests);
+        Assert.Equal(40, options.Settings.AddressLoginAttemptsPerMinute);
+        Assert.Equal(3, options.Settings.MaxConcurrentPasswordHashes);
+        Assert.Equal(2_000_000, options.Settings.MaxPlayerDataBytes);
         Assert.Equal(2 * 1024 * 1024, options.Settings.WalResetBytes);
         Assert.Equal("keys/id.secret", options.Settings.IdentifierSecretFile);
     }
@@ -57,7 +63,7 @@ public sealed class ServerOptionsTests
     {
         await using var files = await BackendHarness.StartAsync(Transport.Embedded);
 
-        var error = Assert.Throws<InvalidOperationException>(() => BackendWebHost.Build(new ServerOptions
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => BackendWebHost.BuildAsync(new ServerOptions
         {
             Urls = urls,
             DatabasePath = Path.Combine(files.Directory, "other.db"),
@@ -66,6 +72,34 @@ public sealed class ServerOptionsTests
 
         Assert.Contains("only loopback addresses", error.Message);
         Assert.False(File.Exists(Path.Combine(files.Directory, "other.db")));
+    }
+
+    [Fact]
+    public async Task Endpoints_from_the_configuration_off_the_loopback_stop_the_server_at_start()
+    {
+        await using var files = await BackendHarness.StartAsync(Transport.Embedded);
+        var options = new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DatabasePath = Path.Combine(files.Directory, "other.db"),
+            TitlePath = files.TitlePath,
+        };
+        // What an appsettings.json or Kestrel__Endpoints__... variables would bring.
+        void Endpoint(IConfigurationBuilder configuration) => configuration.AddInMemoryCollection(
+            new Dictionary<string, string?> { ["Kestrel:Endpoints:Outside:Url"] = "http://0.0.0.0:0" });
+
+        await using (var app = await BackendWebHost.BuildAsync(options, logging => logging.SetMinimumLevel(LogLevel.None), Endpoint))
+        {
+            var refused = await Assert.ThrowsAsync<RemoteListeningRefusedException>(() => app.StartAsync());
+            Assert.Contains("http://0.0.0.0:", refused.Message);
+            Assert.Contains("only loopback addresses are allowed without --allow-remote", refused.Message);
+        }
+
+        await using var allowed = await BackendWebHost.BuildAsync(options with { AllowRemote = true },
+            logging => logging.SetMinimumLevel(LogLevel.None), Endpoint);
+        await allowed.StartAsync();
+        Assert.StartsWith("http://0.0.0.0:", Assert.Single(allowed.Urls));
+        await allowed.StopAsync();
     }
 
     [Fact]

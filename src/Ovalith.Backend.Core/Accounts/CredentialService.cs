@@ -1,3 +1,4 @@
+using Ovalith.Backend.Core.Limits;
 using Ovalith.Backend.Core.Pipeline;
 using Ovalith.Backend.Core.Storage;
 
@@ -5,17 +6,21 @@ namespace Ovalith.Backend.Core.Accounts;
 
 /// <summary>
 /// Gives accounts a user name, e-mail address and password (kept only as a slow salted hash), and checks them at
-/// login. A wrong password and an unknown account get the same refusal after the same amount of work.
+/// login. A wrong password and an unknown account get the same refusal after the same amount of work. Every hash
+/// runs in a slot of the backend's <see cref="PasswordHashGate"/>, and the attempts on one account are counted
+/// together whether they name its user name or its e-mail address.
 /// </summary>
 public sealed class CredentialService
 {
     private readonly IBackendStore _store;
     private readonly PasswordHasher _hasher;
+    private readonly LoginThrottle _throttle;
 
-    public CredentialService(IBackendStore store, PasswordHasher hasher)
+    public CredentialService(IBackendStore store, PasswordHasher hasher, LoginThrottle throttle)
     {
         _store = store;
         _hasher = hasher;
+        _throttle = throttle;
     }
 
     /// <summary>
@@ -27,11 +32,12 @@ public sealed class CredentialService
         if (username is null && email is null)
             return ApiErrors.InvalidParams("Username", "A user name or an e-mail address is required.");
         if (Check(username, email, password) is { } refusal) return refusal;
+        if (!_throttle.Hashing.TryRun(() => _hasher.Hash(password!), out var hash)) return ApiErrors.TooManyConcurrentRequests();
 
         var result = await _store.SetCredentialsAsync(account,
             username is null ? null : CredentialRules.Normalise(username),
             email is null ? null : CredentialRules.Normalise(email),
-            _hasher.Hash(password!), ct);
+            hash, ct).ConfigureAwait(false);
         return Refusal(result);
     }
 
@@ -46,9 +52,10 @@ public sealed class CredentialService
         if (string.IsNullOrWhiteSpace(email)) return ApiErrors.InvalidParams("Email", "The Email field is required.");
         if (string.IsNullOrWhiteSpace(username)) return ApiErrors.InvalidParams("Username", "The Username field is required.");
         if (Check(username, email, password) is { } refusal) return refusal;
+        if (!_throttle.Hashing.TryRun(() => _hasher.Hash(password!), out var hash)) return ApiErrors.TooManyConcurrentRequests();
 
         var result = await _store.AddCredentialsAsync(account, CredentialRules.Normalise(username),
-            CredentialRules.Normalise(email), _hasher.Hash(password!), ct);
+            CredentialRules.Normalise(email), hash, ct).ConfigureAwait(false);
         return Refusal(result);
     }
 
@@ -73,15 +80,24 @@ public sealed class CredentialService
         _ => null,
     };
 
-    /// <summary>The account whose credentials match, or null (unknown account or wrong password alike).</summary>
-    public async Task<AccountRef?> CheckAsync(CredentialKind kind, string identifier, string password, CancellationToken ct)
+    /// <summary>
+    /// The account whose credentials match, or null (unknown account or wrong password alike); or the throttling
+    /// refusal, before any hashing, when the account (or, for an unknown name, that name) has had too many attempts
+    /// or every hashing slot is busy.
+    /// </summary>
+    public async Task<(AccountRef? Account, ApiError? Refusal)> CheckAsync(CredentialKind kind, string identifier,
+        string password, CancellationToken ct)
     {
-        var stored = await _store.FindCredentialsAsync(kind, CredentialRules.Normalise(identifier), ct);
-        if (stored is null)
-        {
-            _hasher.VerifyAgainstDecoy(password);
-            return null;
-        }
-        return _hasher.Verify(password, stored.PasswordHash) ? stored.Account : null;
+        var normalised = CredentialRules.Normalise(identifier);
+        var stored = await _store.FindCredentialsAsync(kind, normalised, ct).ConfigureAwait(false);
+        // A known account counts under its id, so that its user name and its e-mail address share one budget.
+        var identity = stored is null ? $"password\n{kind}\n{normalised}" : $"account\n{stored.Account.Id}";
+        if (_throttle.TakeIdentity(identity) is { } throttled) return (null, throttled);
+
+        if (!_throttle.Hashing.TryRun(
+                () => stored is null ? _hasher.VerifyAgainstDecoy(password) : _hasher.Verify(password, stored.PasswordHash),
+                out var matches))
+            return (null, ApiErrors.TooManyConcurrentRequests());
+        return (matches && stored is not null ? stored.Account : null, null);
     }
 }

@@ -19,10 +19,16 @@ public static class DisplayNameRules
     public const int MinLength = 3;
     public const int MaxLength = 25;
 
+    private const int MaxUnitsPerCharacter = 8;
+    private static readonly string LengthProblem = $"A display name must be {MinLength} to {MaxLength} characters long.";
+
     /// <summary>What is wrong with <paramref name="name"/> apart from blocked words and uniqueness; null when nothing.</summary>
     public static string? Problem(string name)
     {
         if (name.Length == 0) return "The DisplayName field is required.";
+        // No allowed name is longer than this in UTF-16 units (a reader's character is at most a letter, a few
+        // accents and a modifier), so a longer one is refused before its characters are examined.
+        if (name.Length > MaxLength * MaxUnitsPerCharacter) return LengthProblem;
         if (char.IsWhiteSpace(name[0]) || char.IsWhiteSpace(name[^1]))
             return "A display name may not begin or end with a space.";
 
@@ -39,9 +45,7 @@ public static class DisplayNameRules
         }
 
         var length = new StringInfo(name).LengthInTextElements;
-        return length is < MinLength or > MaxLength
-            ? $"A display name must be {MinLength} to {MaxLength} characters long."
-            : null;
+        return length is < MinLength or > MaxLength ? LengthProblem : null;
     }
 
     /// <summary>The form two display names are compared in: the same key is the same name.</summary>

@@ -58,7 +58,11 @@ public sealed class PasswordHasher
 
     /// <summary>
     /// Spends the same work as a real check when there is no account to check against, so that an unknown user
-    /// and a wrong password cannot be told apart by the time the answer takes.
+    /// and a wrong password cannot be told apart by the time the answer takes. Never matches.
     /// </summary>
-    public void VerifyAgainstDecoy(string password) => Verify(password, _decoy.Value);
+    public bool VerifyAgainstDecoy(string password)
+    {
+        Verify(password, _decoy.Value);
+        return false;
+    }
 }

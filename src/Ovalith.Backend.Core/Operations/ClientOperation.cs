@@ -9,6 +9,8 @@ public abstract class ClientOperation<TRequest> : IClientOperation where TReques
 
     public virtual bool RequiresSession => true;
 
+    public virtual bool IsLogin => !RequiresSession;
+
     public Type RequestType => typeof(TRequest);
 
     public string? LoginRateLimitKey(object request) => LoginRateLimitKey((TRequest)request);

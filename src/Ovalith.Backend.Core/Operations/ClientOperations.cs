@@ -1,6 +1,7 @@
 using Ovalith.Backend.Core.Operations.Account;
 using Ovalith.Backend.Core.Operations.Content;
 using Ovalith.Backend.Core.Operations.Diagnostics;
+using Ovalith.Backend.Core.Operations.Economy;
 using Ovalith.Backend.Core.Operations.Friends;
 using Ovalith.Backend.Core.Operations.Leaderboards;
 using Ovalith.Backend.Core.Operations.Login;
@@ -68,6 +69,23 @@ public static class ClientOperations
         // News and content
         registry.Add(new GetTitleNewsOperation(services));
         registry.Add(new GetContentDownloadUrlOperation(services));
+
+        // Economy: catalogue, inventory, purchases, coupons, receipts, currencies
+        registry.Add(new GetCatalogItemsOperation(services));
+        registry.Add(new GetStoreItemsOperation(services));
+        registry.Add(new GetUserInventoryOperation(services));
+        registry.Add(new ConsumeItemOperation(services));
+        registry.Add(new UnlockContainerInstanceOperation(services));
+        registry.Add(new PurchaseItemOperation(services));
+        registry.Add(new StartPurchaseOperation(services));
+        registry.Add(new PayForPurchaseOperation(services));
+        registry.Add(new ConfirmPurchaseOperation(services));
+        registry.Add(new RedeemCouponOperation(services));
+        registry.Add(new ValidateGooglePlayPurchaseOperation(services));
+        registry.Add(new ValidateIOSReceiptOperation(services));
+        registry.Add(new RestoreIOSPurchasesOperation(services));
+        registry.Add(new AddUserVirtualCurrencyOperation(services));
+        registry.Add(new SubtractUserVirtualCurrencyOperation(services));
 
         if (services.Settings.EnableNoopOperation)
             registry.Add(new NoopOperation());

@@ -13,6 +13,9 @@ public interface IClientOperation
     /// <summary>False only for the logins.</summary>
     bool RequiresSession { get; }
 
+    /// <summary>True for the logins, whose calls are also counted per caller address.</summary>
+    bool IsLogin { get; }
+
     Type RequestType { get; }
 
     /// <summary>

@@ -18,6 +18,14 @@ public static class ApiErrors
     public static ApiError BodyTooLarge(int limit) =>
         new(413, ApiErrorCode.BodyTooLarge, $"The request body is larger than {limit} bytes");
 
+    /// <summary>
+    /// A body that could not be read whole: its chunks are malformed (400), or it stopped arriving before its
+    /// Content-Length (408, the transport's own status for a body too slow to come).
+    /// </summary>
+    public static ApiError BrokenBody(int httpStatus = 400) =>
+        new(httpStatus, ApiErrorCode.InvalidRequest, "The request body could not be read",
+            new Dictionary<string, IReadOnlyList<string>> { ["body"] = ["The body ended early or its chunks are malformed."] });
+
     public static ApiError NotAuthenticated() =>
         new(401, ApiErrorCode.NotAuthenticated, "This API method does not allow anonymous callers.");
 
@@ -62,6 +70,15 @@ public static class ApiErrors
     public static ApiError RateLimited(int retryAfterSeconds) =>
         new(429, ApiErrorCode.APIClientRequestRateLimitExceeded, "Too many calls in a short time",
             RetryAfterSeconds: retryAfterSeconds);
+
+    /// <summary>Every slot of a costly kind of work (password hashing) is busy: come back in a second.</summary>
+    public static ApiError TooManyConcurrentRequests() =>
+        new(429, ApiErrorCode.APIConcurrentRequestLimitExceeded, "Too many simultaneous calls; try again shortly",
+            RetryAfterSeconds: 1);
+
+    public static ApiError PlayerDataFull(long limit) =>
+        new(400, ApiErrorCode.DataLengthExceeded, $"The player's data would be larger than {limit} bytes in total",
+            new Dictionary<string, IReadOnlyList<string>> { ["Data"] = [$"All of a player's keys and values together may hold at most {limit} bytes."] });
 
     public static ApiError InternalServerError() =>
         new(500, ApiErrorCode.InternalServerError, "An unexpected error occurred");

@@ -8,20 +8,27 @@ namespace Ovalith.Backend.Core.Pipeline;
 /// <summary>Writes the two envelopes of the protocol as UTF-8 JSON.</summary>
 internal static class EnvelopeWriter
 {
-    public static BackendResponse Success(object result)
-    {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = BackendJson.Options.Encoder }))
+    private static readonly byte[] SuccessPrefix = "{\"code\":200,\"status\":\"OK\",\"data\":"u8.ToArray();
+    private static readonly byte[] SuccessSuffix = "}"u8.ToArray();
+
+    /// <summary>
+    /// A success, serialised only when it is sent: streamed to the HTTP answer in small pieces, so that a large
+    /// result (a player's whole data) is never held as one buffer beside the objects it is made from.
+    /// </summary>
+    public static BackendResponse Success(object result) => new(200,
+        async (destination, ct) =>
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("code", 200);
-            writer.WriteString("status", "OK");
-            writer.WritePropertyName("data");
-            JsonSerializer.Serialize(writer, result, result.GetType(), BackendJson.Options);
-            writer.WriteEndObject();
-        }
-        return new BackendResponse(200, buffer.WrittenSpan.ToArray());
-    }
+            await destination.WriteAsync(SuccessPrefix, ct).ConfigureAwait(false);
+            await JsonSerializer.SerializeAsync(destination, result, result.GetType(), BackendJson.Options, ct).ConfigureAwait(false);
+            await destination.WriteAsync(SuccessSuffix, ct).ConfigureAwait(false);
+        },
+        buffer =>
+        {
+            buffer.Write(SuccessPrefix);
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = BackendJson.Options.Encoder, SkipValidation = true }))
+                JsonSerializer.Serialize(writer, result, result.GetType(), BackendJson.Options);
+            buffer.Write(SuccessSuffix);
+        });
 
     public static BackendResponse Failure(ApiError error)
     {

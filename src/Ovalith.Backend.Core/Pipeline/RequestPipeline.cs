@@ -8,8 +8,9 @@ namespace Ovalith.Backend.Core.Pipeline;
 
 /// <summary>
 /// The one path every call takes, in-process or over HTTP:
-/// find the operation → check the content type → check the session ticket → rate-limit the player →
-/// check the body size → read the body → rate-limit the login identity → run the handler → write the envelope.
+/// find the operation → check the content type → check the session ticket → rate-limit the player (or, for a
+/// login, the caller's address) → check the body size → read the body → rate-limit the login identity → run the
+/// handler → write the envelope. (Password logins count their identity inside the credential check, by account.)
 /// Nothing is written to the store before every check has passed.
 /// </summary>
 internal sealed class RequestPipeline
@@ -17,16 +18,17 @@ internal sealed class RequestPipeline
     private readonly OperationRegistry _operations;
     private readonly SessionAuthenticator _sessions;
     private readonly RateLimiter _playerLimiter;
-    private readonly RateLimiter _loginLimiter;
+    private readonly LoginThrottle _logins;
     private readonly BackendSettings _settings;
 
-    public RequestPipeline(OperationRegistry operations, SessionAuthenticator sessions, BackendSettings settings)
+    public RequestPipeline(OperationRegistry operations, SessionAuthenticator sessions, LoginThrottle logins,
+        BackendSettings settings)
     {
         _operations = operations;
         _sessions = sessions;
+        _logins = logins;
         _settings = settings;
         _playerLimiter = new RateLimiter(settings.PlayerRequestsPerSecond, settings.PlayerRequestBurst, settings.Clock);
-        _loginLimiter = new RateLimiter(settings.LoginAttemptsPerMinute / 60.0, settings.LoginAttemptsPerMinute, settings.Clock);
     }
 
     public async Task<BackendResponse> HandleAsync(string operationName, string? xAuthorization, string? contentType,
@@ -37,7 +39,7 @@ internal sealed class RequestPipeline
         string? errorName = null;
         try
         {
-            var outcome = await RunAsync(operationName, xAuthorization, contentType, body, origin, ct);
+            var outcome = await RunAsync(operationName, xAuthorization, contentType, body, origin, ct).ConfigureAwait(false);
             if (outcome.Error is { } error)
             {
                 errorName = error.Code.ToString();
@@ -83,11 +85,15 @@ internal sealed class RequestPipeline
         CallerSession? caller = null;
         if (operation.RequiresSession)
         {
-            var (session, refusal) = await _sessions.AuthenticateAsync(xAuthorization, now, ct);
+            var (session, refusal) = await _sessions.AuthenticateAsync(xAuthorization, now, ct).ConfigureAwait(false);
             if (refusal is not null) return refusal;
             caller = session!;
             var wait = _playerLimiter.TryTake(caller.PlayFabId);
             if (wait > 0) return ApiErrors.RateLimited(wait);
+        }
+        else if (operation.IsLogin && _logins.TakeAddress(origin) is { } crowded)
+        {
+            return crowded;
         }
 
         if (body.Length > _settings.MaxRequestBodyBytes)
@@ -96,13 +102,12 @@ internal sealed class RequestPipeline
         var (request, parseError) = RequestBodyReader.Read(body.Span, operation.RequestType);
         if (parseError is not null) return parseError;
 
-        if (!operation.RequiresSession && operation.LoginRateLimitKey(request!) is { } loginKey)
-        {
-            var wait = _loginLimiter.TryTake(operation.Name + "\n" + loginKey);
-            if (wait > 0) return ApiErrors.RateLimited(wait);
-        }
+        if (!operation.RequiresSession && operation.LoginRateLimitKey(request!) is { } loginKey
+            && _logins.TakeIdentity(operation.Name + "\n" + loginKey) is { } throttled)
+            return throttled;
 
-        return await operation.ExecuteAsync(request!, new OperationContext(caller, now, origin.CountryCode(_settings)), ct);
+        return await operation.ExecuteAsync(request!, new OperationContext(caller, now, origin.CountryCode(_settings)), ct)
+            .ConfigureAwait(false);
     }
 
     /// <summary>The server's time for one call, in whole milliseconds (the precision the store keeps).</summary>

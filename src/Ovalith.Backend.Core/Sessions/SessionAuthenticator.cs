@@ -51,7 +51,7 @@ public sealed class SessionAuthenticator
         var cacheKey = Convert.ToHexString(hash);
         if (!_cache.TryGetValue(cacheKey, out var caller))
         {
-            var stored = await _store.FindSessionAsync(hash, ct);
+            var stored = await _store.FindSessionAsync(hash, ct).ConfigureAwait(false);
             if (stored is null) return (null, ApiErrors.InvalidSessionTicket());
             caller = new CallerSession(stored.Account.Id, stored.Account.PlayFabId, stored.ExpiresAt);
             if (caller.ExpiresAt > now && _cache.Count < MaxCachedSessions) _cache[cacheKey] = caller;
@@ -83,7 +83,7 @@ public sealed class SessionAuthenticator
     {
         try
         {
-            var deleted = await _store.DeleteExpiredSessionsAsync(now, CancellationToken.None);
+            var deleted = await _store.DeleteExpiredSessionsAsync(now, CancellationToken.None).ConfigureAwait(false);
             if (deleted > 0) _settings.Log.Info($"Deleted {deleted} expired sessions.");
         }
         catch (Exception e)

@@ -7,7 +7,7 @@ namespace Ovalith.Backend.Core.Storage;
 /// push registrations, player data, title configuration. Each write method is atomic and durable once its task completes. SQLite is the one store now;
 /// another database implements the same contract.
 /// </summary>
-public partial interface IBackendStore : IAsyncDisposable
+public partial interface IBackendStore : IEconomyStore, IAsyncDisposable
 {
     /// <summary>Creates or migrates the schema. Called once before anything else.</summary>
     Task InitializeAsync(CancellationToken ct);
@@ -88,6 +88,9 @@ public partial interface IBackendStore : IAsyncDisposable
     Task<UserDataSnapshot> ReadUserDataAsync(long accountId, UserDataScope scope, IReadOnlyCollection<string>? keys,
         bool publicOnly, CancellationToken ct);
 
-    /// <summary>Applies one update of player data of one scope as a single unit; answers the new data version.</summary>
+    /// <summary>
+    /// Applies one update of player data of one scope as a single unit; answers the new data version.
+    /// </summary>
+    /// <exception cref="PlayerDataFullException">The player's data would pass <see cref="UserDataWrite.MaxPlayerBytes"/>; nothing was written.</exception>
     Task<uint> WriteUserDataAsync(long accountId, UserDataScope scope, UserDataWrite write, CancellationToken ct);
 }

@@ -65,9 +65,13 @@ public sealed record StoredUserData(string Key, string Value, UserDataPermission
 
 public sealed record UserDataSnapshot(IReadOnlyList<StoredUserData> Records, uint DataVersion);
 
-/// <summary>One validated update: keys to write (already trimmed) and keys to remove.</summary>
+/// <summary>
+/// One validated update: keys to write (already trimmed) and keys to remove. <paramref name="MaxPlayerBytes"/>, when
+/// set, bounds the player's whole data (both scopes, UTF-8 bytes of keys and values) once the update is applied.
+/// </summary>
 public sealed record UserDataWrite(
     IReadOnlyDictionary<string, string> Upserts,
     IReadOnlyCollection<string> Removals,
     UserDataPermission Permission,
-    DateTime Now);
+    DateTime Now,
+    long? MaxPlayerBytes = null);

@@ -1,3 +1,5 @@
+using Ovalith.Backend.Core.Economy;
+
 namespace Ovalith.Backend.Core.Title;
 
 /// <summary>
@@ -16,6 +18,7 @@ public sealed class LoadedTitle
             .ThenBy(entry => entry.NewsId, StringComparer.Ordinal)
             .ToList();
         BlockedDisplayNameWords = configuration.BlockedDisplayNameWords.ToList();
+        Economy = new EconomyCatalog(configuration.Economy);
         Statistics = configuration.Statistics.ToDictionary(s => s.Name, StringComparer.Ordinal);
     }
 
@@ -29,6 +32,9 @@ public sealed class LoadedTitle
     public IReadOnlyList<TitleNewsEntry> NewsNewestFirst { get; }
 
     public IReadOnlyList<string> BlockedDisplayNameWords { get; }
+
+    /// <summary>The catalogues, stores, currencies, coupons and receipt keys, with their lookups.</summary>
+    public EconomyCatalog Economy { get; }
 
     /// <summary>The declared statistics by name (compared exactly).</summary>
     public IReadOnlyDictionary<string, StatisticDefinition> Statistics { get; }

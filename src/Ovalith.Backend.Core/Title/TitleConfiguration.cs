@@ -16,6 +16,9 @@ public sealed record TitleConfiguration(
     /// <summary>Words a display name may not contain (compared as <see cref="Accounts.DisplayNameRules"/> folds them).</summary>
     public IReadOnlyList<string> BlockedDisplayNameWords { get; init; } = [];
 
+    /// <summary>Catalogues, stores, currencies, coupons and receipt keys; read from the file at every start.</summary>
+    public EconomyConfiguration Economy { get; init; } = EconomyConfiguration.Empty;
+
     /// <summary>The title's statistics (<see cref="StatisticDefinitionsFile"/>); they are not kept in the store.</summary>
     public IReadOnlyList<StatisticDefinition> Statistics { get; init; } = [];
 }

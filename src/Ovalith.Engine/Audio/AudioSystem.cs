@@ -181,9 +181,9 @@ public sealed class AudioSystem : IEngineSystem
 
     public void EarlyUpdate(EngineRuntime runtime)
     {
-        if (_appPaused != runtime.IsPaused)
+        if (_appPaused != (runtime.IsPaused || runtime.IsCovered))
         {
-            _appPaused = runtime.IsPaused;
+            _appPaused = runtime.IsPaused || runtime.IsCovered;
             SyncAll();
         }
         _output.Update(runtime.Clock.UnscaledDeltaTime);
@@ -193,7 +193,7 @@ public sealed class AudioSystem : IEngineSystem
 
     public void LateUpdate(EngineRuntime runtime)
     {
-        _appPaused = runtime.IsPaused;
+        _appPaused = runtime.IsPaused || runtime.IsCovered;
         SyncAll();
     }
 }

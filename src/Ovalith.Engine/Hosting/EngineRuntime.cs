@@ -94,6 +94,7 @@ public sealed class EngineRuntime : IDisposable
         Clock.BeginFrame();
         MainThread.RunPending();
         Input.BeginFrame();
+        if (IsCovered) Input.DropFrameKeys();
         foreach (var s in _systems) s.EarlyUpdate(this);
 
         // A snapshot, so behaviours added or destroyed during the frame don't disturb the loops.
@@ -133,18 +134,59 @@ public sealed class EngineRuntime : IDisposable
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused || HasQuit) return;
+        var wasAway = IsAway;
         IsPaused = paused;
         _current = this;
         if (!paused) Clock.ResetFrameStart();
-        foreach (var b in ActiveBehaviours()) b.RunApplicationPause(paused);
+        if (IsAway != wasAway) SendPause(IsAway);
     }
 
     /// <summary>The app gained (true) or lost (false) the focus.</summary>
     public void SetFocused(bool focused)
     {
         if (IsFocused == focused || HasQuit) return;
+        var had = HasFocusNow;
         IsFocused = focused;
         _current = this;
+        if (HasFocusNow != had) SendFocus(HasFocusNow);
+    }
+
+    /// <summary>A full-screen activity of the platform (an ad) covers the app.</summary>
+    public bool IsCovered { get; private set; }
+
+    /// <summary>
+    /// A full-screen activity of the platform (an ad) starts or stops covering the app. The app gets what a phone
+    /// gives it: the calls of a minimise (focus lost, then pause; on return pause ended, then focus back), while the
+    /// frame loop keeps running so that the covering layer draws and takes the pointer; the keys of those frames are
+    /// not the app's. Calls that a real minimise during the cover has already made are not made twice.
+    /// </summary>
+    public void SetCovered(bool covered)
+    {
+        if (IsCovered == covered || HasQuit) return;
+        var had = HasFocusNow;
+        var wasAway = IsAway;
+        IsCovered = covered;
+        _current = this;
+        if (covered)
+        {
+            if (had) SendFocus(false);
+            if (!wasAway) SendPause(true);
+            return;
+        }
+        if (!IsAway) SendPause(false);
+        if (HasFocusNow) SendFocus(true);
+    }
+
+    private bool IsAway => IsPaused || IsCovered;
+    private bool HasFocusNow => IsFocused && !IsCovered;
+
+    private void SendPause(bool paused)
+    {
+        foreach (var b in ActiveBehaviours()) b.RunApplicationPause(paused);
+    }
+
+    private void SendFocus(bool focused)
+    {
         foreach (var b in ActiveBehaviours()) b.RunApplicationFocus(focused);
     }
 

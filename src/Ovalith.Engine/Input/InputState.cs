@@ -66,6 +66,13 @@ public sealed class InputState
         }
     }
 
+    /// <summary>This frame's key presses and typed characters go to no one (a layer over the app takes them).</summary>
+    internal void DropFrameKeys()
+    {
+        _downFrame.Clear();
+        _charsFrame.Clear();
+    }
+
     /// <summary>Releases that happened this frame stop counting as touches once the frame is over,
     /// so a release handler still sees the finger that is being lifted.</summary>
     internal void EndFrame()

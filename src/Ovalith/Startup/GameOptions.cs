@@ -32,8 +32,20 @@ public sealed class GameOptions
     /// <summary>Every backend call fails as with a dead network.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Share of ad requests the ad network fills, 0 to 1 (none: the network's default, every one).</summary>
+    public double? AdFillRate { get; init; }
+
+    /// <summary>Seconds an ad load takes (none: the network's default).</summary>
+    public double? AdLatencySeconds { get; init; }
+
     /// <summary>The frame loop runs without a window (30 frames a second of real time).</summary>
     public bool Headless { get; init; }
+
+    /// <summary>The title configuration the embedded backend imports instead of the shipped one.</summary>
+    public string? TitlePath { get; init; }
+
+    /// <summary>Seeds the game's random draws (dinosaurs, power-up offers), so that a run can be replayed.</summary>
+    public int? Seed { get; init; }
 
     public bool ShowHelp { get; init; }
 

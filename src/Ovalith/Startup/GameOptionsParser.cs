@@ -23,6 +23,10 @@ public static class GameOptionsParser
           --lang NAME               use this language instead of the system's (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --ad-fill RATE            share of ad requests that get an ad, 0 to 1 (default 1)
+          --ad-latency SECONDS      how long an ad takes to load (default 0.6)
+          --title FILE              the embedded backend imports this title configuration (title.json)
+          --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
           --help                    show this help
 
@@ -35,12 +39,14 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null;
+        int? seed = null;
         int width = 540, height = 960;
         double? exitAfter = null;
         SystemLanguage? language = null;
         Uri? backend = null;
         bool offline = false, headless = false, help = false;
+        double? adFill = null, adLatency = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -84,6 +90,10 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--ad-fill": adFill = Rate(name, Value()); break;
+                case "--ad-latency": adLatency = AdLatency(name, Value()); break;
+                case "--title": title = TitleFile(Value()); break;
+                case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
@@ -98,8 +108,13 @@ public static class GameOptionsParser
                 throw new GameOptionsException($"option --screenshot needs a .png file, got '{screenshot}'");
         }
 
+        if (title is not null && (backend is not null || offline))
+            throw new GameOptionsException("option --title is for the embedded backend; it cannot be used with --backend or --offline");
+
         return new GameOptions
         {
+            TitlePath = title,
+            Seed = seed,
             DataDirectory = dataDir ?? GameOptions.DefaultDataDirectory(),
             Width = width,
             Height = height,
@@ -110,6 +125,8 @@ public static class GameOptionsParser
             Language = language,
             BackendUrl = backend,
             Offline = offline,
+            AdFillRate = adFill,
+            AdLatencySeconds = adLatency,
             Headless = headless,
             ShowHelp = help,
         };
@@ -129,12 +146,40 @@ public static class GameOptionsParser
         return v;
     }
 
+    private static double Rate(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0 && v <= 1))
+            throw new GameOptionsException($"option {name} needs a rate from 0 to 1, got '{text}'");
+        return v;
+    }
+
+    /// <summary>An ad load's latency: at most a minute, so that a typo cannot stall every ad for hours.</summary>
+    private static double AdLatency(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0 || v > 60)
+            throw new GameOptionsException($"option {name} needs a number of seconds from 0 to 60, got '{text}'");
+        return v;
+    }
+
     private static SystemLanguage Language(string text)
     {
         // Names only: a number would pass the enumeration's own parser.
         if (text.Length == 0 || !char.IsLetter(text[0]) || !SystemLanguages.TryParse(text, out var lang))
             throw new GameOptionsException($"option --lang needs a language name such as English or Spanish, got '{text}'");
         return lang;
+    }
+
+    private static string TitleFile(string text)
+    {
+        if (!File.Exists(text)) throw new GameOptionsException($"option --title needs an existing title configuration file, got '{text}'");
+        return Path.GetFullPath(text);
+    }
+
+    private static int Seed(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+            throw new GameOptionsException($"option --seed needs a whole number from 0, got '{text}'");
+        return v;
     }
 
     private static Uri Backend(string text)

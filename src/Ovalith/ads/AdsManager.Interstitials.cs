@@ -1,4 +1,4 @@
-using Ovalith.Engine;
+using Ovalith.Shop;
 
 namespace Ovalith.Ads;
 
@@ -17,14 +17,21 @@ public partial class AdsManager
         return value;
     }
 
-    /// <summary>Asks for an interstitial ad. The ad network comes with the advertising work; until then the
-    /// request is only logged.</summary>
+    /// <summary>Asks for an interstitial, shown as soon as it loads; nothing once the ad removal is owned.</summary>
     public void Interstitial()
     {
+        if (OwnsAdRemoval) return;
         interstitialRequests++;
-        Log.Info("Ads: interstitial requested");
+        GoogleAdsManager.Instance?.ShowInterstitial();
     }
 
-    /// <summary>How many interstitials were asked for in this run (for checks and the debug console).</summary>
+    /// <summary>How many interstitials were asked of the adapter in this run (for checks and the debug console).</summary>
     public int interstitialRequests { get; private set; }
+
+    /// <summary>Shows the banner (the adapter hides it instead once the ad removal is owned). Safe to call again:
+    /// while a banner exists nothing new is requested.</summary>
+    public void ShowBanner() => GoogleAdsManager.Instance?.ShowBanner();
+
+    /// <summary>Hides the banner.</summary>
+    public void HideBanner() => GoogleAdsManager.Instance?.HideBanner();
 }

@@ -1,4 +1,7 @@
+using Ovalith.Ads;
 using Ovalith.Engine;
+using Ovalith.Platform.Ads;
+using Ovalith.Platform.Backend;
 using Ovalith.Server;
 using Ovalith.Startup;
 using Ovalith.UI;
@@ -15,15 +18,32 @@ public static class GameBootstrap
     public static void Build(EngineRuntime runtime, GameOptions options)
     {
         // The backend the managers talk to: a server (--backend), none (--offline) or the embedded copy.
-        BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory));
+        // --title gives the embedded backend another title configuration (shorter delays for checks and demos).
+        var client = options.TitlePath is { } title ? new BackendClientSettings { EmbeddedTitlePath = title } : null;
+        BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory,
+            clientSettings: client), AdNetworkSetup.Create(runtime, options));
+        if (options.Seed is { } seed) SeedDraws(runtime, seed);
     }
 
-    /// <summary>Builds the first scene on the given backend services (tests pass scripted ones).</summary>
-    public static void BuildScene(EngineRuntime runtime, BackendServices backend)
+    /// <summary>Seeds the random draws of the egg engine and the power-up scheduler (--seed).</summary>
+    private static void SeedDraws(EngineRuntime runtime, int seed)
+    {
+        foreach (var asset in runtime.Assets.Loaded)
+        {
+            if (asset is Game.EggManager eggs) eggs.random = new Random(seed);
+            else if (asset is PowerUps.BonificationManager powerUps) powerUps.random = new Random(seed + 1);
+        }
+    }
+
+    /// <summary>Builds the first scene on the given backend services (tests pass scripted ones) and ad network (none:
+    /// the network with its default settings).</summary>
+    public static void BuildScene(EngineRuntime runtime, BackendServices backend, AdNetwork? ads = null)
     {
         BackendServices.Install(backend);
         var managers = ManagerList.LoadAll(runtime.Assets);
         foreach (var navigation in managers.OfType<ResourceManager>()) ScreenCatalog.Author(navigation);
+        var network = ads ?? AdNetworkSetup.Create(runtime, options: null);
+        foreach (var adapter in managers.OfType<GoogleAdsManager>()) adapter.network = network;
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
@@ -36,6 +56,9 @@ public static class GameBootstrap
         // Menus and panels are cloned under "Game", each with a canvas of its own.
         var game = GameObject.CreateUI("Game");
         EngineObject.DontDestroyOnLoad(game);
+
+        // The on-screen log console, hidden until F3.
+        MobileDebugScreen.Build();
 
         // Built inactive so that the list is in place before the hub wakes.
         var hub = new GameObject("Manager", active: false);

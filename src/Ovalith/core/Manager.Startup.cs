@@ -120,9 +120,11 @@ public partial class Manager
     }
 
     /// <summary>The store's start-up branch, run beside the last steps of start-up. The shop is not in the game
-    /// yet, so there is nothing to load.</summary>
+    /// yet, so there is nothing to load; the banner, which the end of the inventory scan brings up, is asked for
+    /// here until the scan exists (asking twice requests one banner).</summary>
     private IEnumerator LoadItems()
     {
+        Ovalith.Ads.AdsManager.Instance?.ShowBanner();
         yield break;
     }
 

@@ -35,6 +35,9 @@ public sealed class BackendHarness : IAsyncDisposable
 
     public ManualClock Clock { get; } = new();
 
+    /// <summary>Where the HTTP server listens (only for the Http transport).</summary>
+    public Uri HttpAddress => _http?.BaseAddress ?? throw new InvalidOperationException("The backend is in-process.");
+
     /// <summary>The backend behind either transport.</summary>
     public EmbeddedBackend Backend => _embedded ?? (EmbeddedBackend)_app!.Services.GetService(typeof(EmbeddedBackend))!;
 
@@ -43,6 +46,7 @@ public sealed class BackendHarness : IAsyncDisposable
         PasswordIterations = BackendSettings.MinPasswordIterations,
         PlayerRequestsPerSecond = 0,
         LoginAttemptsPerMinute = 0,
+        AddressLoginAttemptsPerMinute = 0,
     };
 
     public static async Task<BackendHarness> StartAsync(Transport transport, BackendSettings? settings = null,
@@ -73,7 +77,7 @@ public sealed class BackendHarness : IAsyncDisposable
             return;
         }
 
-        _app = BackendWebHost.Build(new ServerOptions
+        _app = await BackendWebHost.BuildAsync(new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
             DatabasePath = DatabasePath,

@@ -12,7 +12,7 @@ public sealed class GameOptionsParserTests
         [
             "--data-dir", "/tmp/d", "--width", "600", "--height=1000", "--screenshot", "s.png", "--exit-after", "2.5",
             "--play", "p.txt", "--device-id", "dev-1", "--lang", "spanish", "--backend", "http://127.0.0.1:5080",
-            "--offline",
+            "--offline", "--ad-fill", "0.25", "--ad-latency=3",
         ]);
 
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -25,6 +25,7 @@ public sealed class GameOptionsParserTests
         Assert.Equal(new Uri("http://127.0.0.1:5080"), o.BackendUrl);
         Assert.True(o.Offline);
         Assert.False(o.Headless);
+        Assert.Equal((0.25, 3.0), (o.AdFillRate, o.AdLatencySeconds));
     }
 
     [Fact]
@@ -59,6 +60,11 @@ public sealed class GameOptionsParserTests
     [InlineData("--screenshot s.jpg --exit-after 1", "option --screenshot needs a .png file")]
     [InlineData("--headless --screenshot s.png --exit-after 1", "not available with --headless")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--ad-fill 1.5", "option --ad-fill needs a rate from 0 to 1")]
+    [InlineData("--ad-fill -0.1", "option --ad-fill needs a rate from 0 to 1")]
+    [InlineData("--ad-fill NaN", "option --ad-fill needs a rate from 0 to 1")]
+    [InlineData("--ad-latency -1", "option --ad-latency needs a number of seconds")]
+    [InlineData("--ad-latency 3600", "option --ad-latency needs a number of seconds")]
     public void A_bad_command_line_is_one_error_naming_the_option(string line, string message)
     {
         var e = Assert.Throws<GameOptionsException>(() => GameOptionsParser.Parse(line.Split(' ')));

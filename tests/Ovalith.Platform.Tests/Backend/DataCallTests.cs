@@ -42,14 +42,15 @@ public class DataCallTests
     [MemberData(nameof(TestBackend.Kinds), MemberType = typeof(TestBackend))]
     public void Player_data_written_comes_back_with_its_utc_time_and_a_raised_version_and_title_data_is_the_shipped_tuning(BackendKind kind)
     {
-        using var backend = TestBackend.Start(kind);
+        // The backend's own clock, standing still: the time it stamps is known exactly.
+        var clock = new FixedClock(new DateTimeOffset(2025, 3, 1, 12, 30, 15, 250, TimeSpan.Zero));
+        using var backend = TestBackend.Start(kind, settings: TestBackend.Settings with { Clock = clock });
         using var host = new HeadlessHost();
         using var client = LoggedIn(host, backend, "device-data");
 
         var empty = Await<GetUserDataResult>(host, (ok, fail) => client.GetUserData(new GetUserDataRequest(), ok, fail));
         Assert.Empty(empty.Data!);
 
-        var before = DateTime.UtcNow.AddSeconds(-1);
         var written = Await<UpdateUserDataResult>(host, (ok, fail) => client.UpdateUserData(
             new UpdateUserDataRequest { Data = new() { ["A+UserData"] = "{\"n\":1}", ["B+UserData"] = "{}" } }, ok, fail));
         var read = Await<GetUserDataResult>(host, (ok, fail) => client.GetUserData(new GetUserDataRequest { Keys = ["A+UserData"] }, ok, fail));
@@ -57,7 +58,7 @@ public class DataCallTests
         var record = Assert.Single(read.Data!).Value;
         Assert.Equal("{\"n\":1}", record.Value);
         Assert.Equal(DateTimeKind.Utc, record.LastUpdated.Kind);
-        Assert.InRange(record.LastUpdated, before, DateTime.UtcNow.AddSeconds(1));
+        Assert.Equal(clock.GetUtcNow().UtcDateTime, record.LastUpdated);
         Assert.True(written.DataVersion > empty.DataVersion);
         Assert.Equal(written.DataVersion, read.DataVersion);
 

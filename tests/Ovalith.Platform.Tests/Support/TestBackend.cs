@@ -55,6 +55,7 @@ public sealed class TestBackend : IDisposable
         PasswordIterations = BackendSettings.MinPasswordIterations,
         PlayerRequestsPerSecond = 0,
         LoginAttemptsPerMinute = 0,
+        AddressLoginAttemptsPerMinute = 0,
     };
 
     public static TestBackend Start(BackendKind kind, string? titleJson = null, BackendSettings? settings = null)
@@ -70,13 +71,13 @@ public sealed class TestBackend : IDisposable
         if (kind == BackendKind.InProcess)
             return new TestBackend(kind, directory, new InProcessBackendTransport(databasePath, titlePath, settings), null);
 
-        var server = BackendWebHost.Build(new ServerOptions
+        var server = BackendWebHost.BuildAsync(new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
             DatabasePath = databasePath,
             TitlePath = titlePath,
             Settings = settings,
-        }, logging => logging.SetMinimumLevel(LogLevel.None));
+        }, logging => logging.SetMinimumLevel(LogLevel.None)).GetAwaiter().GetResult();
         server.StartAsync().GetAwaiter().GetResult();
         var url = new Uri(server.Urls.Single());
         return new TestBackend(kind, directory, new HttpBackendTransport(url, TimeSpan.FromSeconds(5)), server) { ServerUrl = url };

@@ -1,6 +1,8 @@
+using Ovalith.ArtGen.Ads;
 using Ovalith.ArtGen.Content;
 using Ovalith.ArtGen.Creatures;
 using Ovalith.ArtGen.Eggs;
+using Ovalith.ArtGen.PowerUps;
 using Ovalith.ArtGen.Scenes;
 using SkiaSharp;
 
@@ -12,15 +14,19 @@ public static class ContentGenerator
     public static GeneratedArt Draw(IReadOnlyList<SpeciesDesign> species)
     {
         var eggs = EggCatalog.For(species);
+        var eggPictures = eggs.ToDictionary(e => e.Id, EggPainter.Paint);
+        var pictures = species.ToDictionary(s => s.Id, s => CreatureArtist.Picture(s));
         return new GeneratedArt
         {
             Species = species,
             Eggs = eggs,
-            Pictures = species.ToDictionary(s => s.Id, s => CreatureArtist.Picture(s)),
+            Pictures = pictures,
             Icons = species.ToDictionary(s => s.Id, s => CreatureArtist.Icon(s)),
-            EggPictures = eggs.ToDictionary(e => e.Id, EggPainter.Paint),
+            EggPictures = eggPictures,
             Cracks = eggs.ToDictionary(e => e.Id, CrackPainter.Paint),
             Backgrounds = Enum.GetValues<DinosaurType>().ToDictionary(t => t, BackgroundPainter.Paint),
+            HouseAds = HouseAdDesign.All.ToDictionary(d => d, d => HouseAdPainter.Paint(d, eggs, species, eggPictures, pictures)),
+            PowerUps = PowerUpPainter.PaintAll(),
         };
     }
 
@@ -48,6 +54,14 @@ public static class ContentGenerator
         }
         foreach (var (type, bg) in art.Backgrounds)
             Png(GroupStyle.BackgroundPath(type), bg);
+        foreach (var (design, ad) in art.HouseAds)
+        {
+            Png(design.BannerPath, ad.Banner);
+            Png(design.PortraitPath, ad.Portrait);
+            Png(design.LandscapePath, ad.Landscape);
+        }
+        foreach (var (path, picture) in art.PowerUps)
+            Png(path, picture);
 
         File.WriteAllText(Path.Combine(contentDir, ContentManifest.FileName), ContentManifest.Build(art.Species, art.Eggs));
         written.Add(ContentManifest.FileName);

@@ -35,7 +35,7 @@ internal static class AccountLookups
     public static async Task<(AccountDetails? Account, ApiError? Error)> ByIdAsync(BackendServices services, string playFabId,
         CancellationToken ct)
     {
-        var account = await services.Store.FindAccountDetailsAsync(ById(playFabId), ct);
+        var account = await services.Store.FindAccountDetailsAsync(ById(playFabId), ct).ConfigureAwait(false);
         return account is null ? (null, ApiErrors.AccountNotFound()) : (account, null);
     }
 
@@ -43,7 +43,7 @@ internal static class AccountLookups
     public static async Task<AccountDetails> CallerAsync(BackendServices services, OperationContext context, CancellationToken ct)
     {
         var caller = context.RequireCaller();
-        return await services.Store.FindAccountDetailsAsync(ById(caller.PlayFabId), ct)
+        return await services.Store.FindAccountDetailsAsync(ById(caller.PlayFabId), ct).ConfigureAwait(false)
             ?? throw new InvalidOperationException("The account of a live session is missing.");
     }
 }

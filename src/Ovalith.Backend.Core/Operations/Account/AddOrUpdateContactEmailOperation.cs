@@ -23,7 +23,7 @@ public sealed class AddOrUpdateContactEmailOperation : ClientOperation<AddOrUpda
             return ApiErrors.InvalidParams("EmailAddress", "The EmailAddress field is required.");
         if (!CredentialRules.IsEmailAddress(request.EmailAddress)) return ApiErrors.InvalidEmailAddress("EmailAddress");
 
-        await _services.Store.SetContactEmailAsync(context.RequireCaller().AccountId, request.EmailAddress.Trim(), ct);
+        await _services.Store.SetContactEmailAsync(context.RequireCaller().AccountId, request.EmailAddress.Trim(), ct).ConfigureAwait(false);
         return OperationOutcome.Ok(new AddOrUpdateContactEmailResult());
     }
 }

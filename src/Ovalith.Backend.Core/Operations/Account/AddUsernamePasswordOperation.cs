@@ -24,7 +24,7 @@ public sealed class AddUsernamePasswordOperation : ClientOperation<AddUsernamePa
     {
         var caller = context.RequireCaller();
         var refusal = await _services.Credentials.AddFirstUsernamePasswordAsync(new AccountRef(caller.AccountId, caller.PlayFabId),
-            request.Username, request.Email, request.Password, ct);
+            request.Username, request.Email, request.Password, ct).ConfigureAwait(false);
         return refusal is not null
             ? refusal
             : OperationOutcome.Ok(new AddUsernamePasswordResult { Username = CredentialRules.Normalise(request.Username!) });

@@ -22,8 +22,8 @@ public sealed class GetAccountInfoOperation : ClientOperation<GetAccountInfoRequ
         var named = AccountLookups.First(("PlayFabId", request.PlayFabId), ("Username", request.Username),
             ("Email", request.Email), ("TitleDisplayName", request.TitleDisplayName));
         var account = named is { } lookup
-            ? await _services.Store.FindAccountDetailsAsync(lookup.Lookup, ct)
-            : await AccountLookups.CallerAsync(_services, context, ct);
+            ? await _services.Store.FindAccountDetailsAsync(lookup.Lookup, ct).ConfigureAwait(false)
+            : await AccountLookups.CallerAsync(_services, context, ct).ConfigureAwait(false);
         if (account is null) return ApiErrors.AccountNotFound();
 
         var info = account.Account.Id == caller.AccountId ? AccountInfoViews.Own(account) : AccountInfoViews.Other(account);

@@ -19,7 +19,7 @@ public sealed class GetPlayerProfileOperation : ClientOperation<GetPlayerProfile
         if (ProfileViews.Check(constraints) is { } refusal) return refusal;
 
         var playFabId = string.IsNullOrWhiteSpace(request.PlayFabId) ? context.RequireCaller().PlayFabId : request.PlayFabId;
-        var (account, error) = await AccountLookups.ByIdAsync(_services, playFabId, ct);
+        var (account, error) = await AccountLookups.ByIdAsync(_services, playFabId, ct).ConfigureAwait(false);
         if (error is not null) return error;
 
         return OperationOutcome.Ok(new GetPlayerProfileResult

@@ -15,7 +15,7 @@ public sealed class RemoveContactEmailOperation : ClientOperation<RemoveContactE
     protected override async Task<OperationOutcome> HandleAsync(RemoveContactEmailRequest request, OperationContext context,
         CancellationToken ct)
     {
-        await _services.Store.SetContactEmailAsync(context.RequireCaller().AccountId, null, ct);
+        await _services.Store.SetContactEmailAsync(context.RequireCaller().AccountId, null, ct).ConfigureAwait(false);
         return OperationOutcome.Ok(new RemoveContactEmailResult());
     }
 }

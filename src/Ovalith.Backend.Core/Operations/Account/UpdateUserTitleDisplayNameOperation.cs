@@ -28,7 +28,7 @@ public sealed class UpdateUserTitleDisplayNameOperation : ClientOperation<Update
             return ApiErrors.ProfaneDisplayName();
 
         var caller = context.RequireCaller();
-        var written = await _services.Store.SetDisplayNameAsync(caller.AccountId, name, DisplayNameRules.Key(name), ct);
+        var written = await _services.Store.SetDisplayNameAsync(caller.AccountId, name, DisplayNameRules.Key(name), ct).ConfigureAwait(false);
         return written == DisplayNameWriteResult.Taken
             ? ApiErrors.NameNotAvailable()
             : OperationOutcome.Ok(new UpdateUserTitleDisplayNameResult { DisplayName = name });

@@ -16,6 +16,8 @@ public sealed class NoopOperation : ClientOperation<EmptyRequest>
 
     public override bool RequiresSession => false;
 
+    public override bool IsLogin => false;
+
     protected override Task<OperationOutcome> HandleAsync(EmptyRequest request, OperationContext context,
         CancellationToken ct) => Done;
 }

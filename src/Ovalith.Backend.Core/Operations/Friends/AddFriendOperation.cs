@@ -28,13 +28,13 @@ public sealed class AddFriendOperation : ClientOperation<AddFriendRequest>
             return ApiErrors.InvalidParams("FriendPlayFabId",
                 "One of FriendPlayFabId, FriendUsername, FriendEmail or FriendTitleDisplayName is required.");
 
-        var friend = await _services.Store.FindAccountDetailsAsync(lookup.Lookup, ct);
+        var friend = await _services.Store.FindAccountDetailsAsync(lookup.Lookup, ct).ConfigureAwait(false);
         if (friend is null) return ApiErrors.AccountNotFound();
         var caller = context.RequireCaller();
         if (friend.Account.Id == caller.AccountId)
             return ApiErrors.InvalidParams(lookup.Field, "A player cannot be their own friend.");
 
-        var added = await _services.Store.AddFriendAsync(caller.AccountId, friend.Account.Id, context.Now, ct);
+        var added = await _services.Store.AddFriendAsync(caller.AccountId, friend.Account.Id, context.Now, ct).ConfigureAwait(false);
         return added == FriendAddResult.AlreadyFriends
             ? ApiErrors.UsersAlreadyFriends()
             : OperationOutcome.Ok(new AddFriendResult { Created = true });

@@ -14,17 +14,22 @@ internal static class FriendTags
     public static (List<string>? Tags, ApiError? Error) Clean(List<string>? tags)
     {
         if (tags is null) return (null, ApiErrors.InvalidParams("Tags", "The Tags field is required."));
-        var cleaned = new List<string>();
+        // The limit is checked as the list is read, so a request holding thousands of tags costs no more than one
+        // holding 21; repeats are found by a set, never by searching the list kept so far.
+        var cleaned = new List<string>(Math.Min(tags.Count, MaxTags + 1));
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var tag in tags)
         {
             var trimmed = tag?.Trim();
             if (string.IsNullOrEmpty(trimmed)) return (null, ApiErrors.InvalidParams("Tags", "A tag is empty."));
             if (trimmed.Length > MaxTagLength)
                 return (null, ApiErrors.InvalidParams("Tags", $"A tag is longer than {MaxTagLength} characters."));
-            if (!cleaned.Contains(trimmed, StringComparer.Ordinal)) cleaned.Add(trimmed);
+            if (!seen.Add(trimmed)) continue;
+            if (seen.Count > MaxTags) return (null, TooMany());
+            cleaned.Add(trimmed);
         }
-        return cleaned.Count > MaxTags
-            ? (null, ApiErrors.InvalidParams("Tags", $"A friend has at most {MaxTags} tags."))
-            : (cleaned, null);
+        return (cleaned, null);
     }
+
+    private static ApiError TooMany() => ApiErrors.InvalidParams("Tags", $"A friend has at most {MaxTags} tags.");
 }

@@ -23,7 +23,7 @@ public sealed class GetFriendsListOperation : ClientOperation<GetFriendsListRequ
         var constraints = request.ProfileConstraints;
         if (constraints is not null && ProfileViews.Check(constraints) is { } refusal) return refusal;
 
-        var friends = await _services.Store.ReadFriendsAsync(context.RequireCaller().AccountId, ct);
+        var friends = await _services.Store.ReadFriendsAsync(context.RequireCaller().AccountId, ct).ConfigureAwait(false);
         return OperationOutcome.Ok(new GetFriendsListResult
         {
             Friends = friends.Select(entry => new FriendInfo

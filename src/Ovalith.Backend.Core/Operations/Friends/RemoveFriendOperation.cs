@@ -18,10 +18,10 @@ public sealed class RemoveFriendOperation : ClientOperation<RemoveFriendRequest>
     {
         if (string.IsNullOrWhiteSpace(request.FriendPlayFabId))
             return ApiErrors.InvalidParams("FriendPlayFabId", "The FriendPlayFabId field is required.");
-        var (friend, error) = await AccountLookups.ByIdAsync(_services, request.FriendPlayFabId, ct);
+        var (friend, error) = await AccountLookups.ByIdAsync(_services, request.FriendPlayFabId, ct).ConfigureAwait(false);
         if (error is not null) return error;
 
-        var removed = await _services.Store.RemoveFriendAsync(context.RequireCaller().AccountId, friend!.Account.Id, ct);
+        var removed = await _services.Store.RemoveFriendAsync(context.RequireCaller().AccountId, friend!.Account.Id, ct).ConfigureAwait(false);
         return removed ? OperationOutcome.Ok(new RemoveFriendResult()) : ApiErrors.UserNotFriend();
     }
 }

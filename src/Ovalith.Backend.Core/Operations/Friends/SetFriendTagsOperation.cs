@@ -20,10 +20,10 @@ public sealed class SetFriendTagsOperation : ClientOperation<SetFriendTagsReques
             return ApiErrors.InvalidParams("FriendPlayFabId", "The FriendPlayFabId field is required.");
         var (tags, tagError) = FriendTags.Clean(request.Tags);
         if (tagError is not null) return tagError;
-        var (friend, error) = await AccountLookups.ByIdAsync(_services, request.FriendPlayFabId, ct);
+        var (friend, error) = await AccountLookups.ByIdAsync(_services, request.FriendPlayFabId, ct).ConfigureAwait(false);
         if (error is not null) return error;
 
-        var set = await _services.Store.SetFriendTagsAsync(context.RequireCaller().AccountId, friend!.Account.Id, tags!, ct);
+        var set = await _services.Store.SetFriendTagsAsync(context.RequireCaller().AccountId, friend!.Account.Id, tags!, ct).ConfigureAwait(false);
         return set ? OperationOutcome.Ok(new SetFriendTagsResult()) : ApiErrors.UserNotFriend();
     }
 }

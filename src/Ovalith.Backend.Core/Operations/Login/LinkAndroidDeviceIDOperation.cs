@@ -24,7 +24,7 @@ public sealed class LinkAndroidDeviceIDOperation : ClientOperation<LinkAndroidDe
 
         var caller = context.RequireCaller();
         var result = await _services.Store.LinkAsync(new AccountRef(caller.AccountId, caller.PlayFabId),
-            LinkKind.AndroidDevice, request.AndroidDeviceId!, request.ForceLink ?? false, context.Now, ct);
+            LinkKind.AndroidDevice, request.AndroidDeviceId!, request.ForceLink ?? false, context.Now, ct).ConfigureAwait(false);
         return result == LinkResult.LinkedToAnotherAccount
             ? ApiErrors.LinkedDeviceAlreadyClaimed()
             : OperationOutcome.Ok(new LinkAndroidDeviceIDResult());

@@ -23,9 +23,6 @@ public sealed class LoginWithEmailAddressOperation : ClientOperation<LoginWithEm
 
     public override bool RequiresSession => false;
 
-    protected override string? LoginRateLimitKey(LoginWithEmailAddressRequest request) =>
-        request.Email is null ? null : Accounts.CredentialRules.Normalise(request.Email);
-
     protected override async Task<OperationOutcome> HandleAsync(LoginWithEmailAddressRequest request,
         OperationContext context, CancellationToken ct)
     {
@@ -34,8 +31,9 @@ public sealed class LoginWithEmailAddressOperation : ClientOperation<LoginWithEm
             ?? LoginRequestChecks.Password(request.Password);
         if (refusal is not null) return refusal;
 
-        var account = await _services.Credentials.CheckAsync(CredentialKind.Email, request.Email!, request.Password!, ct);
+        var (account, throttled) = await _services.Credentials.CheckAsync(CredentialKind.Email, request.Email!, request.Password!, ct).ConfigureAwait(false);
+        if (throttled is not null) return throttled;
         if (account is null) return ApiErrors.InvalidEmailOrPassword();
-        return await _opener.AccountAsync(account, context, ct);
+        return await _opener.AccountAsync(account, context, ct).ConfigureAwait(false);
     }
 }

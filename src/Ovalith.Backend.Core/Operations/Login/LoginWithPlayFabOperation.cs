@@ -23,9 +23,6 @@ public sealed class LoginWithPlayFabOperation : ClientOperation<LoginWithPlayFab
 
     public override bool RequiresSession => false;
 
-    protected override string? LoginRateLimitKey(LoginWithPlayFabRequest request) =>
-        request.Username is null ? null : Accounts.CredentialRules.Normalise(request.Username);
-
     protected override async Task<OperationOutcome> HandleAsync(LoginWithPlayFabRequest request,
         OperationContext context, CancellationToken ct)
     {
@@ -34,8 +31,9 @@ public sealed class LoginWithPlayFabOperation : ClientOperation<LoginWithPlayFab
             ?? LoginRequestChecks.Password(request.Password);
         if (refusal is not null) return refusal;
 
-        var account = await _services.Credentials.CheckAsync(CredentialKind.Username, request.Username!, request.Password!, ct);
+        var (account, throttled) = await _services.Credentials.CheckAsync(CredentialKind.Username, request.Username!, request.Password!, ct).ConfigureAwait(false);
+        if (throttled is not null) return throttled;
         if (account is null) return ApiErrors.InvalidUsernameOrPassword();
-        return await _opener.AccountAsync(account, context, ct);
+        return await _opener.AccountAsync(account, context, ct).ConfigureAwait(false);
     }
 }

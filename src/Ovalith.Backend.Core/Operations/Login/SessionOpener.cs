@@ -16,7 +16,7 @@ internal sealed class SessionOpener
         OperationContext context, CancellationToken ct)
     {
         var (ticket, session) = Issue(context);
-        var login = await _services.Store.LoginWithLinkAsync(new LinkedLogin(kind, identifier, createAccount, context.Now), session, ct);
+        var login = await _services.Store.LoginWithLinkAsync(new LinkedLogin(kind, identifier, createAccount, context.Now), session, ct).ConfigureAwait(false);
         if (login is null) return ApiErrors.AccountNotFound();
         return Opened(login, ticket, session, context);
     }
@@ -25,7 +25,7 @@ internal sealed class SessionOpener
     public async Task<OperationOutcome> AccountAsync(AccountRef account, OperationContext context, CancellationToken ct)
     {
         var (ticket, session) = Issue(context);
-        var login = await _services.Store.LoginAccountAsync(account, session, ct);
+        var login = await _services.Store.LoginAccountAsync(account, session, ct).ConfigureAwait(false);
         return Opened(login, ticket, session, context);
     }
 

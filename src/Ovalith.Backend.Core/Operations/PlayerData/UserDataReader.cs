@@ -36,13 +36,13 @@ internal static class UserDataReader
         var target = request.PlayFabId?.Trim();
         if (!string.IsNullOrEmpty(target) && !string.Equals(target, caller.PlayFabId, StringComparison.OrdinalIgnoreCase))
         {
-            var other = await services.Store.FindAccountAsync(target.ToUpperInvariant(), ct);
+            var other = await services.Store.FindAccountAsync(target.ToUpperInvariant(), ct).ConfigureAwait(false);
             if (other is null) return ApiErrors.AccountNotFound();
             accountId = other.Id;
             publicOnly = true;
         }
 
-        var snapshot = await services.Store.ReadUserDataAsync(accountId, scope, keys, publicOnly, ct);
+        var snapshot = await services.Store.ReadUserDataAsync(accountId, scope, keys, publicOnly, ct).ConfigureAwait(false);
         var data = new Dictionary<string, UserDataRecord>(StringComparer.Ordinal);
         var unchanged = request.IfChangedFromDataVersion is { } known && snapshot.DataVersion <= known;
         if (!unchanged)

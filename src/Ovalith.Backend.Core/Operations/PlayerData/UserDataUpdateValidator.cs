@@ -46,14 +46,14 @@ internal static class UserDataUpdateValidator
             var (key, keyError) = CheckKey(rawKey, "KeysToRemove", settings);
             if (keyError is not null) return (null, keyError);
             if (upserts.ContainsKey(key!)) return (null, ApiErrors.DeleteKeyConflict(Shown(key!)));
-            if (touched.Add(key!)) removals.Add(key!);
+            if (!touched.Add(key!)) continue;
+            // Checked as the list is read: a long list of keys to remove is refused at its first key too many.
+            if (touched.Count > settings.MaxKeysPerUpdate) return (null, ApiErrors.TooManyKeys(settings.MaxKeysPerUpdate));
+            removals.Add(key!);
         }
 
-        if (touched.Count > settings.MaxKeysPerUpdate)
-            return (null, ApiErrors.TooManyKeys(settings.MaxKeysPerUpdate));
-
         var permission = request.Permission ?? UserDataPermission.Private;
-        return (new UserDataWrite(upserts, removals, permission, now), null);
+        return (new UserDataWrite(upserts, removals, permission, now, settings.MaxPlayerDataBytes), null);
     }
 
     private static (string? Key, ApiError? Error) CheckKey(string rawKey, string field, BackendSettings settings)

@@ -4,7 +4,10 @@ using Ovalith.Backend.Core.Storage;
 
 namespace Ovalith.Backend.Core.Operations.PlayerData;
 
-/// <summary>Validates and applies one <c>UpdateUserData</c>-shaped call as a single atomic write.</summary>
+/// <summary>
+/// Validates and applies one <c>UpdateUserData</c>-shaped call as a single atomic write; one that would take the
+/// player's data past <see cref="BackendSettings.MaxPlayerDataBytes"/> is refused whole (DataLengthExceeded).
+/// </summary>
 internal static class UserDataWriter
 {
     public static async Task<OperationOutcome> WriteAsync(BackendServices services, UserDataScope scope,
@@ -14,7 +17,14 @@ internal static class UserDataWriter
         var (write, error) = UserDataUpdateValidator.Validate(request, services.Settings, context.Now);
         if (error is not null) return error;
 
-        var version = await services.Store.WriteUserDataAsync(caller.AccountId, scope, write!, ct);
-        return OperationOutcome.Ok(new UpdateUserDataResult { DataVersion = version });
+        try
+        {
+            var version = await services.Store.WriteUserDataAsync(caller.AccountId, scope, write!, ct).ConfigureAwait(false);
+            return OperationOutcome.Ok(new UpdateUserDataResult { DataVersion = version });
+        }
+        catch (PlayerDataFullException full)
+        {
+            return ApiErrors.PlayerDataFull(full.Limit);
+        }
     }
 }

@@ -24,7 +24,7 @@ internal static class PushRegistrar
             return ApiErrors.InvalidParams("ConfirmationMessage", $"The ConfirmationMessage field is longer than {MaxMessageLength} characters.");
 
         await services.Store.RegisterPushAsync(context.RequireCaller().AccountId,
-            new PushRegistration(platform, token, sendConfirmation ?? false, confirmationMessage, context.Now), ct);
+            new PushRegistration(platform, token, sendConfirmation ?? false, confirmationMessage, context.Now), ct).ConfigureAwait(false);
         return OperationOutcome.Ok(result);
     }
 }

@@ -68,7 +68,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
             _main.Open(SchemaMigrator.Main, PrepareIdentifiers);
             opened.Add(_main);
             await BindIdentifierSecretAsync(ct).ConfigureAwait(false);
-            var shards = PlayerDataShardCount();
+            var shards = await PlayerDataShardCountAsync().ConfigureAwait(false);
             var players = new SqliteDatabase[shards];
             for (var i = 0; i < shards; i++)
             {
@@ -91,9 +91,9 @@ public sealed partial class SqliteBackendStore : IBackendStore
     /// <see cref="BackendSettings.PlayerDataShards"/>) and kept ever after, since it decides where each account's
     /// data lives.
     /// </summary>
-    private int PlayerDataShardCount()
+    private async Task<int> PlayerDataShardCountAsync()
     {
-        var stored = _main.Writer.RunAsync(context =>
+        var stored = await _main.Writer.RunAsync(context =>
         {
             var find = context.Command("SELECT value FROM store_settings WHERE name = 'player_data_shards'");
             if (find.ExecuteScalar() is string text) return int.Parse(text, CultureInfo.InvariantCulture);
@@ -101,7 +101,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
             insert.Parameters.AddWithValue("$value", _settings.PlayerDataShards.ToString(CultureInfo.InvariantCulture));
             insert.ExecuteNonQuery();
             return _settings.PlayerDataShards;
-        }, CancellationToken.None).GetAwaiter().GetResult();
+        }, CancellationToken.None).ConfigureAwait(false);
 
         if (stored is < 1 or > MaxPlayerDataShards)
             throw new BackendStoreException($"The database {_path} records {stored} player-data databases, which is not possible.");
@@ -476,6 +476,11 @@ public sealed partial class SqliteBackendStore : IBackendStore
                 upsert.ExecuteNonQuery();
             }
 
+            // Checked after the changes, inside the unit: a refusal undoes them, and two updates of one player cannot
+            // both pass on the same old total.
+            if (write.MaxPlayerBytes is { } limit && PlayerDataBytes(context, accountId) > limit)
+                throw new PlayerDataFullException(limit);
+
             var version = context.Command(
                 "INSERT INTO user_data_versions (account_id, scope, version) VALUES ($account, $scope, 1) " +
                 "ON CONFLICT(account_id, scope) DO UPDATE SET version = version + 1 RETURNING version");
@@ -483,6 +488,15 @@ public sealed partial class SqliteBackendStore : IBackendStore
             version.Parameters.AddWithValue("$scope", (int)scope);
             return (uint)(long)version.ExecuteScalar()!;
         }, ct);
+
+    /// <summary>The UTF-8 bytes of every key and value the account keeps, all scopes together.</summary>
+    private static long PlayerDataBytes(SqliteWriteContext context, long accountId)
+    {
+        var total = context.Command(
+            "SELECT COALESCE(SUM(length(CAST(key AS BLOB)) + length(CAST(value AS BLOB))), 0) FROM user_data WHERE account_id = $account");
+        total.Parameters.AddWithValue("$account", accountId);
+        return (long)total.ExecuteScalar()!;
+    }
 
     private static readonly ConcurrentDictionary<int, string> UpsertSqlByCount = new();
 

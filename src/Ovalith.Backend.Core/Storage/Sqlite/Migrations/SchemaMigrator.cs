@@ -16,7 +16,8 @@ internal static class SchemaMigrator
         new Migration002AccountsFriendsNews(),
         new Migration003OrderedFriends(),
         new Migration004ProtectedLinks(),
-        new Migration005PlayerStatistics(),
+        new Migration005EconomyInventory(),
+        new Migration006PlayerStatistics(),
     ];
 
     /// <summary>The history of every player-data database.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ovalith.Ads;
 using Ovalith.Engine;
 using Ovalith.UI;
 using Ovalith.UI.Screens;
@@ -30,7 +31,15 @@ public static class ChooseEggScreen
     {
         Theme.CreateScreenCanvas(root, Theme.ChooseEggOrder);
         Theme.CreateVeil(root.Transform);
-        var column = Theme.CreateColumn(root.Transform, Theme.BannerSpace);
+        // The card is centred in the room above the advertising banner: the column's bottom padding follows it.
+        var column = Theme.CreateColumn(root.Transform);
+        var above = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        above.ChildAlignment = TextAnchor.MiddleCenter;
+        above.ChildControlWidth = false;
+        above.ChildControlHeight = false;
+        above.ChildForceExpandWidth = false;
+        above.ChildForceExpandHeight = false;
+        column.GameObject.AddComponent(new AsjustBannerLayout { layout = above });
         var card = Theme.CreateCard(column, "Card", CardSize);
         var ui = root.AddComponent<ChooseEggUI>();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ovalith.Ads;
 using Ovalith.Engine;
 using Ovalith.UI;
 using Ovalith.UI.Screens;
@@ -61,6 +62,8 @@ public static class EggMenuScreen
 
         var eggArea = GameObject.CreateUI(EggAreaName, column).RectTransform!;
         eggArea.Place(new Vector2(0.5f, 0.64f), new Vector2(560, 700));
+        // The egg is lifted above the advertising banner while it shows.
+        eggArea.GameObject.AddComponent(new AdjustBanner { type = AdjustBanner.TypeUI.Content });
 
         // ── Canvas, on top: the damage numbers, over the whole screen ──
         var texts = GameObject.CreateUI(DamageTextsName, root.Transform).RectTransform!;

@@ -181,6 +181,8 @@ public partial class EggMenuUI : Behaviour
         while (true)
         {
             yield return new WaitForSecondsRealtime(1f);
+            // The passive power-up: every second of hatching removes its multiplier less one (nothing without it).
+            Passive();
             if (timeToCount > TimeSpan.Zero) continue;
 
             counting = false;
@@ -220,7 +222,7 @@ public partial class EggMenuUI : Behaviour
         UpdateTimer();
     }
 
-    /// <summary>A passive step: the passive damage, without a damage number (nothing calls it yet).</summary>
+    /// <summary>A passive step, once a second of counting: the passive damage, without a damage number.</summary>
     public void Passive()
     {
         if (!counting || timeToCount <= TimeSpan.Zero || _eggs is not { } eggs) return;

@@ -3,13 +3,13 @@ using Microsoft.Data.Sqlite;
 namespace Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 
 /// <summary>
-/// The main database, fifth step: player statistics and the versions of each statistic. A value belongs to one
+/// The main database, sixth step: player statistics and the versions of each statistic. A value belongs to one
 /// version of its statistic; reached_seq orders players of equal value (the one who reached it first ranks first)
 /// and is kept, so that a rank index rebuilt at start orders them as before.
 /// </summary>
-internal sealed class Migration005PlayerStatistics : ISchemaMigration
+internal sealed class Migration006PlayerStatistics : ISchemaMigration
 {
-    public int Version => 5;
+    public int Version => 6;
 
     public string Name => "player statistics and statistic versions";
 
