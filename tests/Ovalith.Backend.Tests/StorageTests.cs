@@ -105,7 +105,7 @@ public sealed class StorageTests
 
             var error = await Assert.ThrowsAsync<BackendStoreException>(() => EmbeddedBackend.OpenAsync(db, title, BackendHarness.DefaultSettings));
 
-            Assert.Contains("version 6", error.Message);
+            Assert.Contains("version 7", error.Message);
             Assert.Equal(["schema_version"], StoreInspector.Strings(db, "SELECT name FROM sqlite_master WHERE type = 'table'"));
         }
         finally
