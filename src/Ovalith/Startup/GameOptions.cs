@@ -32,6 +32,9 @@ public sealed class GameOptions
     /// <summary>Every backend call fails as with a dead network.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Places the backend test console over the game.</summary>
+    public bool BackendConsole { get; init; }
+
     /// <summary>Share of ad requests the ad network fills, 0 to 1 (none: the network's default, every one).</summary>
     public double? AdFillRate { get; init; }
 

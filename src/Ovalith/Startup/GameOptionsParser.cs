@@ -23,6 +23,7 @@ public static class GameOptionsParser
           --lang NAME               use this language instead of the system's (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --backend-console         show the backend test console over the game
           --ad-fill RATE            share of ad requests that get an ad, 0 to 1 (default 1)
           --ad-latency SECONDS      how long an ad takes to load (default 0.6)
           --title FILE              the embedded backend imports this title configuration (title.json)
@@ -45,7 +46,7 @@ public static class GameOptionsParser
         double? exitAfter = null;
         SystemLanguage? language = null;
         Uri? backend = null;
-        bool offline = false, headless = false, help = false;
+        bool offline = false, headless = false, help = false, console = false;
         double? adFill = null, adLatency = null;
 
         for (var i = 0; i < args.Count; i++)
@@ -90,6 +91,7 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--backend-console": NoValue(); console = true; break;
                 case "--ad-fill": adFill = Rate(name, Value()); break;
                 case "--ad-latency": adLatency = AdLatency(name, Value()); break;
                 case "--title": title = TitleFile(Value()); break;
@@ -125,6 +127,7 @@ public static class GameOptionsParser
             Language = language,
             BackendUrl = backend,
             Offline = offline,
+            BackendConsole = console,
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,

@@ -23,6 +23,15 @@ public static class GameBootstrap
         BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory,
             clientSettings: client), AdNetworkSetup.Create(runtime, options));
         if (options.Seed is { } seed) SeedDraws(runtime, seed);
+        if (options.BackendConsole) PlaceBackendConsole();
+    }
+
+    /// <summary>The backend test console, over the game (--backend-console); the game plays on underneath.</summary>
+    public static TessaryServerGUI PlaceBackendConsole()
+    {
+        var console = new GameObject("TessaryServerGUI");
+        EngineObject.DontDestroyOnLoad(console);
+        return console.AddComponent<TessaryServerGUI>();
     }
 
     /// <summary>Seeds the random draws of the egg engine and the power-up scheduler (--seed).</summary>
