@@ -3,7 +3,7 @@ namespace Ovalith.Engine;
 /// <summary>The immediate-mode GUI's look: a dark translucent window with grey controls.</summary>
 internal static class GuiColors
 {
-    public static readonly Color Window = new(0.11f, 0.11f, 0.13f, 0.92f);
+    public static readonly Color Window = new(0.11f, 0.11f, 0.13f, 0.97f);
     public static readonly Color TitleStrip = new(0.22f, 0.22f, 0.26f, 1f);
     public static readonly Color Text = new(0.95f, 0.95f, 0.95f);
     public static readonly Color DisabledText = new(0.55f, 0.55f, 0.55f);

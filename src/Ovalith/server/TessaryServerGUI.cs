@@ -96,7 +96,7 @@ public partial class TessaryServerGUI : Behaviour, IOnGUI
         GUILayout.Label(title, Title);
         GUILayout.BeginHorizontal(boxed: true);
         if (TessaryServer.Login.isLogged)
-            GUILayout.Label("ClientID:" + TessaryServer.Login.playFabID);
+            GUILayout.Label("ClientID:" + TessaryServer.Login.playFabID, GUILayout.ExpandWidth(false));
         else if (guiSelected != GUIType.Login && GUILayout.Button("Login", GUILayout.Width(60)))
             guiSelected = GUIType.Login;
         GUILayout.FlexibleSpace();
