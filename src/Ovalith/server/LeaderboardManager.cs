@@ -49,45 +49,40 @@ public class LeaderboardManager : SingletonScriptableObject<LeaderboardManager>
     }
 
     /// <summary>The top entry of the board <paramref name="name"/>, its row marked when it is the player's.</summary>
-    public void GetLeaderboardInfo(string name, Action<UserInfo[]> resultCallback, Action errorCallback)
-    {
-        if (!CanCheckLeaderboard() && leaderboards.TryGetValue(name, out var kept))
-        {
-            resultCallback(kept);
-            return;
-        }
-        TessaryServer.User.Client.GetAccountInfo(account =>
-            TessaryServer.Leaderboard.Client.GetLeaderboard(name, 1,
-                entries => Store(leaderboards, name, entries, entry => entry.PlayFabId == account.PlayFabId, resultCallback),
-                errorCallback),
-            errorCallback);
-    }
+    public void GetLeaderboardInfo(string name, Action<UserInfo[]> resultCallback, Action errorCallback) =>
+        Read(CanCheckLeaderboard(), leaderboards, name, resultCallback, errorCallback, lookUpAccount: true,
+            (rows, failed) => TessaryServer.Leaderboard.Client.GetLeaderboard(name, 1, rows, failed));
 
     /// <summary>The one entry of the board <paramref name="name"/> centred on the player, marked by the account's id.</summary>
-    public void GetLeaderboardAroundPlayerInfo(string name, Action<UserInfo[]> resultCallback, Action errorCallback)
+    public void GetLeaderboardAroundPlayerInfo(string name, Action<UserInfo[]> resultCallback, Action errorCallback) =>
+        Read(CanCheckAroundLeaderboard(), userLeaderboard, name, resultCallback, errorCallback, lookUpAccount: true,
+            (rows, failed) => TessaryServer.Leaderboard.Client.GetLeaderboardAroundPlayer(name, 1, rows, failed));
+
+    /// <summary>The player's own row on the board <paramref name="name"/>, without an account lookup: every row is marked.</summary>
+    public void GetLeaderboardPlayer(string name, Action<UserInfo[]> resultCallback, Action errorCallback) =>
+        Read(CanCheckAroundLeaderboard(), userLeaderboard, name, resultCallback, errorCallback, lookUpAccount: false,
+            (rows, failed) => TessaryServer.Leaderboard.Client.GetLeaderboardAroundPlayer(name, 1, rows, failed));
+
+    /// <summary>
+    /// One read: the gate has been asked already (<paramref name="gateOpen"/>); closed with the board kept, the kept
+    /// array answers; otherwise the account (when <paramref name="lookUpAccount"/>) and then the board are fetched.
+    /// </summary>
+    private static void Read(bool gateOpen, Dictionary<string, UserInfo[]> kept, string name, Action<UserInfo[]> resultCallback,
+        Action errorCallback, bool lookUpAccount, Action<Action<List<PlayerLeaderboardEntry>>, Action> fetch)
     {
-        if (!CanCheckAroundLeaderboard() && userLeaderboard.TryGetValue(name, out var kept))
+        if (!gateOpen && kept.TryGetValue(name, out var rows))
         {
-            resultCallback(kept);
+            resultCallback(rows);
+            return;
+        }
+        if (!lookUpAccount)
+        {
+            fetch(entries => Store(kept, name, entries, _ => true, resultCallback), errorCallback);
             return;
         }
         TessaryServer.User.Client.GetAccountInfo(account =>
-            TessaryServer.Leaderboard.Client.GetLeaderboardAroundPlayer(name, 1,
-                entries => Store(userLeaderboard, name, entries, entry => entry.PlayFabId == account.PlayFabId, resultCallback),
-                errorCallback),
+            fetch(entries => Store(kept, name, entries, entry => entry.PlayFabId == account.PlayFabId, resultCallback), errorCallback),
             errorCallback);
-    }
-
-    /// <summary>The player's own row on the board <paramref name="name"/>, without an account lookup: every row is marked.</summary>
-    public void GetLeaderboardPlayer(string name, Action<UserInfo[]> resultCallback, Action errorCallback)
-    {
-        if (!CanCheckAroundLeaderboard() && userLeaderboard.TryGetValue(name, out var kept))
-        {
-            resultCallback(kept);
-            return;
-        }
-        TessaryServer.Leaderboard.Client.GetLeaderboardAroundPlayer(name, 1,
-            entries => Store(userLeaderboard, name, entries, _ => true, resultCallback), errorCallback);
     }
 
     private bool CanCheckLeaderboard() => Open(ref nextLeadeboardCheck);
