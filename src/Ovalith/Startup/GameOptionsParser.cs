@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ovalith.Engine;
+using Ovalith.Platform.Store;
 
 namespace Ovalith.Startup;
 
@@ -24,6 +25,9 @@ public static class GameOptionsParser
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
           --backend-console         show the backend test console over the game
+          --store-answer ANSWER     what the store's test bank answers a purchase: approve (default),
+                                    decline, or pending (not final, then approved a few seconds later)
+          --store-key FILE          the store's receipt signing key (PEM; default: Store/dev-store-key.pem)
           --ad-fill RATE            share of ad requests that get an ad, 0 to 1 (default 1)
           --ad-latency SECONDS      how long an ad takes to load (default 0.6)
           --title FILE              the embedded backend imports this title configuration (title.json)
@@ -47,6 +51,8 @@ public static class GameOptionsParser
         SystemLanguage? language = null;
         Uri? backend = null;
         bool offline = false, headless = false, help = false, console = false;
+        StoreAnswer storeAnswer = StoreAnswer.Approve;
+        string? storeKey = null;
         double? adFill = null, adLatency = null;
 
         for (var i = 0; i < args.Count; i++)
@@ -92,6 +98,8 @@ public static class GameOptionsParser
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
                 case "--backend-console": NoValue(); console = true; break;
+                case "--store-answer": storeAnswer = Answer(Value()); break;
+                case "--store-key": storeKey = Value(); break;
                 case "--ad-fill": adFill = Rate(name, Value()); break;
                 case "--ad-latency": adLatency = AdLatency(name, Value()); break;
                 case "--title": title = TitleFile(Value()); break;
@@ -128,6 +136,8 @@ public static class GameOptionsParser
             BackendUrl = backend,
             Offline = offline,
             BackendConsole = console,
+            StoreAnswer = storeAnswer,
+            StoreKeyPath = storeKey,
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
@@ -149,6 +159,13 @@ public static class GameOptionsParser
         return v;
     }
 
+    private static StoreAnswer Answer(string text) => text switch
+    {
+        "approve" => StoreAnswer.Approve,
+        "decline" => StoreAnswer.Decline,
+        "pending" => StoreAnswer.Pending,
+        _ => throw new GameOptionsException($"option --store-answer needs approve, decline or pending, got '{text}'"),
+    };
     private static double Rate(string name, string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0 && v <= 1))

@@ -1,6 +1,7 @@
 using Ovalith.Ads;
 using Ovalith.Engine;
 using Ovalith.Platform.Ads;
+using Ovalith.Platform.Store;
 using Ovalith.Platform.Backend;
 using Ovalith.Server;
 using Ovalith.Startup;
@@ -17,6 +18,13 @@ public static class GameBootstrap
 {
     public static void Build(EngineRuntime runtime, GameOptions options)
     {
+        // The platform store: its record in the data directory, its signing key, and the test bank's answer.
+        PlatformStore.Install(new StoreSettings
+        {
+            DataDirectory = runtime.Platform.DataDirectory,
+            KeyPath = options.StoreKeyPath ?? StoreSettings.DefaultKeyPath,
+            Answer = options.StoreAnswer,
+        });
         // The backend the managers talk to: a server (--backend), none (--offline) or the embedded copy.
         // --title gives the embedded backend another title configuration (shorter delays for checks and demos).
         var client = options.TitlePath is { } title ? new BackendClientSettings { EmbeddedTitlePath = title } : null;
@@ -66,6 +74,8 @@ public static class GameBootstrap
         var game = GameObject.CreateUI("Game");
         EngineObject.DontDestroyOnLoad(game);
 
+        // The busy overlay, over every screen, for the whole run.
+        EngineObject.DontDestroyOnLoad(BusyOverlayTemplate.Create().GameObject);
         // The on-screen log console, hidden until F3.
         MobileDebugScreen.Build();
 
@@ -77,5 +87,9 @@ public static class GameBootstrap
 
     /// <summary>Ends what the first scene started outside the frame loop, once the host has stopped:
     /// the backend calls still under way (the saves of a quit) are given a moment to land.</summary>
-    public static void Shutdown() => BackendServices.Shutdown();
+    public static void Shutdown()
+    {
+        PlatformStore.Current?.Flush(TimeSpan.FromSeconds(2));
+        BackendServices.Shutdown();
+    }
 }

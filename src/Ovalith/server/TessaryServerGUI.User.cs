@@ -7,9 +7,6 @@ public partial class TessaryServerGUI
 {
     private const string UserCall = "TessaryServer.User.Client.";
 
-    /// <summary>What the items page tells while the game's economy wrappers are not part of this build.</summary>
-    private const string EconomyMissing = " (the economy calls are not in this build yet)";
-
     private void UserPage()
     {
         ShowBasicInfo("User/Friends", true);
@@ -95,13 +92,20 @@ public partial class TessaryServerGUI
         GUILayout.BeginHorizontal();
         GUILayout.Label("Gems: " + gems);
         currencyAmount = NumericField(currencyAmount, GUILayout.Width(60));
-        EconomyButton("Add", "TessaryServer.Commerce.VirtualCurrency.Client.AddVirtualCurrency(virtualCurrencyId, amount, resultCallback)");
+        if (GUILayout.Button(new GUIContent("Add",
+                "TessaryServer.Commerce.VirtualCurrency.Client.AddVirtualCurrency(virtualCurrencyId, amount, resultCallback)"), GUILayout.Width(40)))
+            TessaryServer.Economy.VirtualCurrency.Client.AddVirtualCurrency("GM", currencyAmount, balance => gems = balance);
         GUILayout.EndHorizontal();
-        EconomyButton("Subtract", "TessaryServer.Commerce.VirtualCurrency.Client.SubtractVirtualCurrency(virtualCurrencyId, amount, resultCallback)");
+        if (GUILayout.Button(new GUIContent("Subtract",
+                "TessaryServer.Commerce.VirtualCurrency.Client.SubtractVirtualCurrency(virtualCurrencyId, amount, resultCallback)")))
+            TessaryServer.Economy.VirtualCurrency.Client.SubtractVirtualCurrency("GM", currencyAmount, balance => gems = balance);
         catalogName = LabelledField("Catalog Name:", catalogName, 130);
         storeName = LabelledField("Store Name:", storeName, 130);
-        EconomyButton("Get Store Items", "TessaryServer.Commerce.Items.Client.GetStoreItems(catalogName, storeName, resultCallback)");
-        EconomyButton("Get Inventory Items", "TessaryServer.Commerce.Items.Client.GetStoreItems(catalogName, storeName, resultCallback)");
+        const string storeCall = "TessaryServer.Commerce.Items.Client.GetStoreItems(catalogName, storeName, resultCallback)";
+        if (GUILayout.Button(new GUIContent("Get Store Items", storeCall)))
+            TessaryServer.Economy.Items.Client.GetStoreItems(catalogName, storeName, answer => storeItems = answer, null);
+        if (GUILayout.Button(new GUIContent("Get Inventory Items", storeCall)))
+            TessaryServer.Economy.Items.Client.GetInventory(answer => inventoryItems = answer);
 
         GUILayout.Label("Store Items");
         GreyHeaders(("Id", 130), ("VC", 0), ("", 0));
@@ -114,8 +118,9 @@ public partial class TessaryServerGUI
             {
                 GUILayout.BeginHorizontal();
                 GUILayout.Label(code + ": " + price);
-                EconomyButton("Buy", "TessaryServer.Commerce.Purchase.Client.Purchase(catalogName, storeName, itemId, price, virtualCurrency)",
-                    GUILayout.Width(55));
+                if (GUILayout.Button(new GUIContent("Buy",
+                        "TessaryServer.Commerce.Purchase.Client.Purchase(catalogName, storeName, itemId, price, virtualCurrency)"), GUILayout.Width(55)))
+                    TessaryServer.Economy.Purchase.Client.Purchase(catalogName, storeName, item.ItemId ?? "", (int)price, code);
                 GUILayout.EndHorizontal();
             }
             GUILayout.EndVertical();
@@ -125,14 +130,5 @@ public partial class TessaryServerGUI
         GreyHeaders(("Id", 130), ("Name", 0), ("Currency", 0));
         foreach (var item in inventoryItems)
             Row((item.ItemId ?? "", 130), (item.DisplayName ?? "", 0), (item.UnitPrice + " " + item.UnitCurrency, 0));
-    }
-
-    /// <summary>An economy button: disabled, red, its tooltip saying the economy calls are missing from this build.</summary>
-    private static void EconomyButton(string label, string tooltip, params GUILayoutOption[] options)
-    {
-        var was = GUI.Enabled;
-        GUI.Enabled = false;
-        GUILayout.Button(new GUIContent(label, tooltip + EconomyMissing), Disabled, options);
-        GUI.Enabled = was;
     }
 }

@@ -46,10 +46,21 @@ public class MobileDebug : Behaviour
 
     // ── Static face ───────────────────────────────────────────────────────────────────────────────────────────
 
-    private static Transform? m_debugContent;
-    private static Template? m_templateText;
-    private static bool canCreate;
-    private static int written;
+    // The list, template and count the static operations use belong to the running game (one per runtime).
+    private sealed class ConsoleState
+    {
+        public Transform? content;
+        public Template? template;
+        public bool canCreate;
+        public int written;
+    }
+
+    private static readonly RuntimeLocal<ConsoleState> State = new(() => new ConsoleState());
+
+    private static Transform? m_debugContent { get => State.Value.content; set => State.Value.content = value; }
+    private static Template? m_templateText { get => State.Value.template; set => State.Value.template = value; }
+    private static bool canCreate { get => State.Value.canCreate; set => State.Value.canCreate = value; }
+    private static int written { get => State.Value.written; set => State.Value.written = value; }
 
     /// <summary>Whether a console is set up, so that logging creates lines.</summary>
     public static bool CanCreate => canCreate;
