@@ -38,8 +38,13 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
     /// <summary>The id of the window being declared (0 outside windows).</summary>
     internal int CurrentWindowId { get; private set; }
 
-    /// <summary>The system of the runtime whose GUI is being declared, during <see cref="IOnGUI.OnGUI"/>.</summary>
-    internal static ImmediateGui? Current { get; private set; }
+    /// <summary>
+    /// The system of the runtime whose GUI is being declared on this thread, during <see cref="IOnGUI.OnGUI"/> (two
+    /// runtimes stepped on two threads each declare into their own).
+    /// </summary>
+    [ThreadStatic] private static ImmediateGui? _current;
+
+    internal static ImmediateGui? Current => _current;
 
     public int Order => 1000;
 
@@ -76,8 +81,8 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
         _focusClaimed = false;
         TakeInput(runtime.Input);
 
-        var previous = Current;
-        Current = this;
+        var previous = _current;
+        _current = this;
         try
         {
             foreach (var behaviour in runtime.Scene.Behaviours.ToArray())
@@ -91,7 +96,7 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
         }
         finally
         {
-            Current = previous;
+            _current = previous;
         }
 
         if (PressedThisFrame && !_focusClaimed) _focus = 0;
