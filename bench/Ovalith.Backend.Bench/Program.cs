@@ -167,6 +167,11 @@ try
             var player = PlayerOf(w, i);
             return [("UpdateUserData", "UpdateUserData", SaveWorkload.SaveBody(player, Interlocked.Increment(ref round)), tickets[player])];
         }));
+        results.Add(await runner.RunAsync("event", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
+        {
+            var player = PlayerOf(w, i);
+            return [("WritePlayerEvent", "WritePlayerEvent", SaveWorkload.EventBody(player, Interlocked.Increment(ref round)), tickets[player])];
+        }));
         results.Add(await runner.RunAsync("load", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
             [("GetUserData", "GetUserData", SaveWorkload.LoadBody, tickets[PlayerOf(w, i)])]));
         if (limitedRunner is not null)

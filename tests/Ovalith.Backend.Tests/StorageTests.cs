@@ -15,13 +15,13 @@ public sealed class StorageTests
         var players = SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0);
 
         Assert.Equal(["1", "2", "3", "4", "5", "6"], StoreInspector.Strings(backend.DatabasePath, "SELECT version FROM schema_version ORDER BY version"));
-        Assert.Equal(["1"], StoreInspector.Strings(players, "SELECT version FROM schema_version"));
+        Assert.Equal(["1", "2"], StoreInspector.Strings(players, "SELECT version FROM schema_version ORDER BY version"));
         foreach (var file in new[] { backend.DatabasePath, players })
             Assert.Equal(["wal"], StoreInspector.Strings(file, "PRAGMA journal_mode"));
         Assert.Equal(["account_credentials", "account_links", "accounts", "coupon_redemptions", "currency_balances", "friends",
             "inventory_items", "player_statistics", "purchase_orders", "push_registrations", "schema_version", "sessions",
             "statistic_versions", "store_settings", "title_blocked_words", "title_data", "title_news", "title_settings", "used_receipts"], Tables(backend.DatabasePath));
-        Assert.Equal(["schema_version", "user_data", "user_data_versions"], Tables(players));
+        Assert.Equal(["player_events", "schema_version", "user_data", "user_data_versions"], Tables(players));
         Assert.False(File.Exists(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 1)));
     }
 
@@ -67,7 +67,7 @@ public sealed class StorageTests
         Assert.Equal("{\"eggId\":3}", data["EggManager+UserData"].GetProperty("Value").GetString());
         Assert.Equal(version, afterVersion);
         Assert.Equal(6, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM schema_version"));
-        Assert.Equal(1, StoreInspector.Count(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0), "SELECT COUNT(*) FROM schema_version"));
+        Assert.Equal(2, StoreInspector.Count(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0), "SELECT COUNT(*) FROM schema_version"));
     }
 
     [Fact]

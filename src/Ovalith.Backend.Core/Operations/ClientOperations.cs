@@ -1,4 +1,5 @@
 using Ovalith.Backend.Core.Operations.Account;
+using Ovalith.Backend.Core.Operations.Analytics;
 using Ovalith.Backend.Core.Operations.Content;
 using Ovalith.Backend.Core.Operations.Diagnostics;
 using Ovalith.Backend.Core.Operations.Economy;
@@ -86,6 +87,9 @@ public static class ClientOperations
         registry.Add(new RestoreIOSPurchasesOperation(services));
         registry.Add(new AddUserVirtualCurrencyOperation(services));
         registry.Add(new SubtractUserVirtualCurrencyOperation(services));
+
+        // Analytics
+        registry.Add(new WritePlayerEventOperation(services));
 
         if (services.Settings.EnableNoopOperation)
             registry.Add(new NoopOperation());

@@ -56,6 +56,9 @@ public sealed class GameOptions
     /// <summary>Seeds the game's random draws (dinosaurs, power-up offers), so that a run can be replayed.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Seconds until the reminder notification instead of 48 hours (<c>--notify-delay</c>).</summary>
+    public long? NotifyDelaySeconds { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The user's data folder for the game (<c>~/.local/share/Ovalith</c> on Linux).</summary>

@@ -33,6 +33,7 @@ public static class GameOptionsParser
           --title FILE              the embedded backend imports this title configuration (title.json)
           --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
+          --notify-delay SECONDS    the reminder notification comes SECONDS after the game leaves (default 172800, 48 h)
           --help                    show this help
 
         Exit codes: 0 done, 1 a failure while running, 2 a bad command line or play script.
@@ -53,6 +54,7 @@ public static class GameOptionsParser
         bool offline = false, headless = false, help = false, console = false;
         StoreAnswer storeAnswer = StoreAnswer.Approve;
         string? storeKey = null;
+        long? notifyDelay = null;
         double? adFill = null, adLatency = null;
 
         for (var i = 0; i < args.Count; i++)
@@ -105,6 +107,7 @@ public static class GameOptionsParser
                 case "--title": title = TitleFile(Value()); break;
                 case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
+                case "--notify-delay": notifyDelay = NotifyDelay(Value()); break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
             }
@@ -141,6 +144,7 @@ public static class GameOptionsParser
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
+            NotifyDelaySeconds = notifyDelay,
             ShowHelp = help,
         };
     }
@@ -166,6 +170,15 @@ public static class GameOptionsParser
         "pending" => StoreAnswer.Pending,
         _ => throw new GameOptionsException($"option --store-answer needs approve, decline or pending, got '{text}'"),
     };
+
+    /// <summary>The reminder's delay: whole seconds from 1 to the shipped 48 hours.</summary>
+    private static long NotifyDelay(string text)
+    {
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < 1 || v > 172800)
+            throw new GameOptionsException($"option --notify-delay needs a whole number of seconds from 1 to 172800, got '{text}'");
+        return v;
+    }
+
     private static double Rate(string name, string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0 && v <= 1))

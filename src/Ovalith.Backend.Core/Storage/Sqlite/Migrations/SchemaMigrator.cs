@@ -24,6 +24,7 @@ internal static class SchemaMigrator
     public static IReadOnlyList<ISchemaMigration> PlayerData { get; } =
     [
         new PlayerDataMigration001(),
+        new PlayerDataMigration002PlayerEvents(),
     ];
 
     /// <summary>Answers the versions applied by this call (empty when the schema was current).</summary>
