@@ -23,6 +23,7 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
     private readonly Dictionary<int, (float Fixed, int Flexible, int Children)> _lastRows = [];
     private readonly Dictionary<int, (float Fixed, int Flexible, int Children)> _rows = [];
     private readonly Stack<GuiGroup> _groups = new();
+    private readonly Dictionary<int, float> _contentHeights = [];
 
     private EngineRuntime? _runtime;
     private int _nextId;
@@ -189,24 +190,36 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
         // A drag begun on the top strip moves the window while the pointer is held.
         if (_dragWindow == windowId && Runtime.Input.IsPressed())
             rect = rect with { X = Pointer.X - _dragOffset.X, Y = Pointer.Y - _dragOffset.Y };
-        _windows.Add(rect);
+        // A window whose content was taller than it last frame is drawn taller (its rectangle stays the caller's).
+        var shown = _contentHeights.TryGetValue(windowId, out var content) && content > rect.Height
+            ? rect with { Height = content }
+            : rect;
+        _windows.Add(shown);
         _windowTitle = title;
         CurrentWindowId = windowId;
         _windowOrigin = new Vector2(rect.X, rect.Y);
         _nextId = windowId * 10_000;
-        Record("Window", title, rect, true);
-        AddRect(rect, GuiColors.Window, 4);
+        Record("Window", title, shown, true);
+        AddRect(shown, GuiColors.Window, 4);
         AddRect(rect with { Height = TitleHeight }, GuiColors.TitleStrip, 4);
         AddText(title, rect with { Height = TitleHeight }, GUIStyle.DefaultFontSize, TextAnchor.MiddleCenter, GuiColors.Text, bold: true);
-        _commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Dest = rect });
+        _commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Dest = shown });
         _groups.Clear();
         _groups.Push(new GuiGroup(new RectF(rect.X + Padding, rect.Y + TitleHeight + Padding, rect.Width - 2 * Padding,
             rect.Height - TitleHeight - 2 * Padding), horizontal: false, key: -1));
+        _windowHeight = rect.Height;
         return rect;
     }
 
+    private float _windowHeight;
+
     internal void EndWindow()
     {
+        if (_groups.Count > 0)
+        {
+            var root = _groups.Last();
+            _contentHeights[CurrentWindowId] = Math.Max(_windowHeight, TitleHeight + 2 * Padding + root.UsedHeight);
+        }
         _commands.Add(new DrawCommand { Kind = DrawKind.PopClip });
         _groups.Clear();
         _windowOrigin = Vector2.Zero;

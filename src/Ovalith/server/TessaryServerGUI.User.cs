@@ -48,7 +48,8 @@ public partial class TessaryServerGUI
         newUsername = LabelledField("Username: ", newUsername, 135);
         loginEmail = LabelledField("Login email: ", loginEmail, 135);
         GUILayout.EndVertical();
-        if (GUILayout.Button(new GUIContent("Save", UserCall + "AddPassword(username, password, loginEmail)"), GUILayout.Height(70)))
+        if (GUILayout.Button(new GUIContent("Save", UserCall + "AddPassword(username, password, loginEmail)"), GUILayout.Width(60),
+                GUILayout.Height(70)))
             TessaryServer.User.Client.AddPassword(newUsername, newPassword, loginEmail);
         GUILayout.EndHorizontal();
 
