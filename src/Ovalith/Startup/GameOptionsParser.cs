@@ -24,6 +24,7 @@ public static class GameOptionsParser
           --lang NAME               use this language instead of the system's (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --backend-console         show the backend test console over the game
           --store-answer ANSWER     what the store's test bank answers a purchase: approve (default),
                                     decline, or pending (not final, then approved a few seconds later)
           --store-key FILE          the store's receipt signing key (PEM; default: Store/dev-store-key.pem)
@@ -51,7 +52,7 @@ public static class GameOptionsParser
         double? exitAfter = null;
         SystemLanguage? language = null;
         Uri? backend = null;
-        bool offline = false, headless = false, help = false;
+        bool offline = false, headless = false, help = false, console = false;
         StoreAnswer storeAnswer = StoreAnswer.Approve;
         string? storeKey = null;
         long? notifyDelay = null;
@@ -99,6 +100,7 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--backend-console": NoValue(); console = true; break;
                 case "--store-answer": storeAnswer = Answer(Value()); break;
                 case "--store-key": storeKey = Value(); break;
                 case "--ad-fill": adFill = Rate(name, Value()); break;
@@ -138,6 +140,7 @@ public static class GameOptionsParser
             Language = language,
             BackendUrl = backend,
             Offline = offline,
+            BackendConsole = console,
             StoreAnswer = storeAnswer,
             StoreKeyPath = storeKey,
             AdFillRate = adFill,

@@ -17,6 +17,7 @@ internal static class SchemaMigrator
         new Migration003OrderedFriends(),
         new Migration004ProtectedLinks(),
         new Migration005EconomyInventory(),
+        new Migration006PlayerStatistics(),
     ];
 
     /// <summary>The history of every player-data database.</summary>
