@@ -348,10 +348,10 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
         var x = rect.X + 3 + (rect.Width - 6 - measured.X) * alignment.Horizontal();
         var y = rect.Y + (rect.Height - size) * alignment.Vertical();
         _commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Dest = rect });
-        _commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Dest = new RectF(x, y, measured.X, size), FontSize = size, Color = color });
+        _commands.Add(new DrawCommand { Kind = DrawKind.Text, Chars = text.AsMemory(), Dest = new RectF(x, y, measured.X, size), FontSize = size, Color = color });
         // Bold: the same line once more, a little to the right.
         if (bold)
-            _commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Dest = new RectF(x + 0.7f, y, measured.X, size), FontSize = size, Color = color });
+            _commands.Add(new DrawCommand { Kind = DrawKind.Text, Chars = text.AsMemory(), Dest = new RectF(x + 0.7f, y, measured.X, size), FontSize = size, Color = color });
         _commands.Add(new DrawCommand { Kind = DrawKind.PopClip });
     }
 
