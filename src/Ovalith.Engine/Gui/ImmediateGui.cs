@@ -84,10 +84,16 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
 
         var previous = _current;
         _current = this;
+        Behaviour[]? snapshot = null;
         try
         {
-            foreach (var behaviour in runtime.Scene.Behaviours.ToArray())
+            // A snapshot in a pooled array (OnGUI may add or remove behaviours): a frame allocates nothing.
+            var count = runtime.Scene.Behaviours.Count;
+            snapshot = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(count);
+            for (var i = 0; i < count; i++) snapshot[i] = runtime.Scene.Behaviours[i];
+            for (var i = 0; i < count; i++)
             {
+                var behaviour = snapshot[i];
                 if (behaviour is not IOnGUI gui || !behaviour.Started || !behaviour.IsActiveAndEnabled) continue;
                 Enabled = true;
                 try { gui.OnGUI(); }
@@ -98,6 +104,7 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
         finally
         {
             _current = previous;
+            if (snapshot is not null) System.Buffers.ArrayPool<Behaviour>.Shared.Return(snapshot, clearArray: true);
         }
 
         if (PressedThisFrame && !_focusClaimed) _focus = 0;

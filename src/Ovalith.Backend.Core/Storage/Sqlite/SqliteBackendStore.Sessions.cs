@@ -20,6 +20,7 @@ public sealed partial class SqliteBackendStore
     private readonly ConcurrentDictionary<long, (DateTime At, string Country)> _pendingLogins = new();
     private int _loginFlushScheduled;
     private Task _loginFlush = Task.CompletedTask;
+    private List<KeyValuePair<long, (DateTime At, string Country)>> _lastWritten = [];
 
     /// <summary>The sessions database beside <paramref name="mainPath"/>: "backend.db" has "backend.sessions.db".</summary>
     public static string SessionsPath(string mainPath)
@@ -161,8 +162,13 @@ public sealed partial class SqliteBackendStore
                 }
                 return done;
             }, CancellationToken.None).ConfigureAwait(false);
-            // Committed: reads find them in the database now (a login that came since stays gathered).
-            foreach (var pair in written) _pendingLogins.TryRemove(pair);
+            // Committed. They are forgotten one unit later, so that a read that read the row before this commit
+            // still finds them gathered; a login that came since stays gathered.
+            lock (_pendingLogins)
+            {
+                foreach (var pair in _lastWritten) _pendingLogins.TryRemove(pair);
+                _lastWritten = written;
+            }
         }
         catch (Exception e)
         {
