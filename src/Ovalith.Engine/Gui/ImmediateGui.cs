@@ -53,7 +53,12 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
     public IReadOnlyList<GuiControlRecord> LastFrameControls => _lastControls;
 
     /// <summary>Whether a GUI window drawn in the last frame covers the window point.</summary>
-    public bool Covers(Vector2 point) => _lastWindows.Any(w => w.Contains(point));
+    public bool Covers(Vector2 point)
+    {
+        foreach (var w in _lastWindows)
+            if (w.Contains(point)) return true;
+        return false;
+    }
 
     /// <summary>The control id holding the keyboard focus (0: none).</summary>
     public int FocusedControl => _focus;
@@ -131,8 +136,10 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
         PressedThisFrame = false;
         ReleasedThisFrame = false;
         Pointer = input.PointerPosition;
-        foreach (var sample in input.FramePointerSamples)
+        var samples = input.FramePointerSamples;
+        for (var i = 0; i < samples.Count; i++) // by index: an interface's enumerator would be allocated every frame
         {
+            var sample = samples[i];
             if (sample.Phase == PointerPhase.Down && !PressedThisFrame)
             {
                 PressedThisFrame = true;
