@@ -24,6 +24,7 @@ public static class GameOptionsParser
           --lang NAME               use this language instead of the system's (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --backend-console         show the backend test console over the game
           --store-answer ANSWER     what the store's test bank answers a purchase: approve (default),
                                     decline, or pending (not final, then approved a few seconds later)
           --store-key FILE          the store's receipt signing key (PEM; default: Store/dev-store-key.pem)
@@ -32,6 +33,7 @@ public static class GameOptionsParser
           --title FILE              the embedded backend imports this title configuration (title.json)
           --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
+          --frame-times FILE        frames uncapped; every frame's duration written to FILE at the end (benchmarks)
           --notify-delay SECONDS    the reminder notification comes SECONDS after the game leaves (default 172800, 48 h)
           --help                    show this help
 
@@ -44,13 +46,13 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null, frameTimes = null;
         int? seed = null;
         int width = 540, height = 960;
         double? exitAfter = null;
         SystemLanguage? language = null;
         Uri? backend = null;
-        bool offline = false, headless = false, help = false;
+        bool offline = false, headless = false, help = false, console = false;
         StoreAnswer storeAnswer = StoreAnswer.Approve;
         string? storeKey = null;
         long? notifyDelay = null;
@@ -98,6 +100,7 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--backend-console": NoValue(); console = true; break;
                 case "--store-answer": storeAnswer = Answer(Value()); break;
                 case "--store-key": storeKey = Value(); break;
                 case "--ad-fill": adFill = Rate(name, Value()); break;
@@ -105,6 +108,7 @@ public static class GameOptionsParser
                 case "--title": title = TitleFile(Value()); break;
                 case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
+                case "--frame-times": frameTimes = Value(); break;
                 case "--notify-delay": notifyDelay = NotifyDelay(Value()); break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
@@ -136,11 +140,13 @@ public static class GameOptionsParser
             Language = language,
             BackendUrl = backend,
             Offline = offline,
+            BackendConsole = console,
             StoreAnswer = storeAnswer,
             StoreKeyPath = storeKey,
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
+            FrameTimesPath = frameTimes,
             NotifyDelaySeconds = notifyDelay,
             ShowHelp = help,
         };
