@@ -18,7 +18,7 @@ public static class OptionsPanelTemplate
 
     private static void Build(GameObject root)
     {
-        Theme.CreateScreenCanvas(root, Theme.ShopOrder);
+        Theme.CreateScreenCanvas(root, Theme.OptionsOrder);
         Theme.CreateVeil(root.Transform);
         var column = Theme.CreateColumn(root.Transform, Theme.BannerSpace);
         var card = Theme.CreateCard(column, "Card", new Vector2(CardWidth, 1620));

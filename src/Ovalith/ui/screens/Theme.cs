@@ -90,6 +90,8 @@ public static partial class Theme
 
     public const int MenuOrder = 0;
     public const int ChooseEggOrder = 10;
+    /// <summary>The options, under the shop they can open.</summary>
+    public const int OptionsOrder = 15;
     public const int ShopOrder = 20;
     public const int RateOrder = 30;
     public const int PrivacyOrder = 40;

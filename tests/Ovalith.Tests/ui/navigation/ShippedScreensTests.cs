@@ -82,7 +82,7 @@ public class ShippedScreensTests
         Assert.Equal(panels.Max(), Order(w.Nav.panelTemplates.Single(p => p.obj!.Name == ResourceManager.ExitPanel)));
         Assert.Equal(ScreenCatalog.StartMenu, w.Nav.startMenu);
         Assert.Equal(["StartMenu", "EggMenu"], w.Nav.menuTemplates.Select(m => m.obj!.Name));
-        Assert.Equal(["PrivacyPanel", "ChooseEggPanel", "RatePanel", "ShopPanel", "ExitPanel"], w.Nav.panelTemplates.Select(p => p.obj!.Name));
+        Assert.Equal(["PrivacyPanel", "ChooseEggPanel", "RatePanel", "ShopPanel", "OptionsPanel", "ExitPanel"], w.Nav.panelTemplates.Select(p => p.obj!.Name));
         Assert.True(w.Nav.menuTemplates.Single(m => m.obj!.Name == "EggMenu").showBanner);
         Assert.False(w.Nav.menuTemplates.Single(m => m.obj!.Name == "StartMenu").showBanner);
     }
