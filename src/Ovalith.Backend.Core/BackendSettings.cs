@@ -88,6 +88,12 @@ public sealed record BackendSettings
     /// </summary>
     public long WalResetBytes { get; init; } = 64L * 1024 * 1024;
 
+    /// <summary>
+    /// Connections a PostgreSQL store writes through, each on its own thread: the most write units that run at once
+    /// on one server (PostgreSQL flushes the commits that meet together with one write).
+    /// </summary>
+    public int PostgresWriteConnections { get; init; } = 16;
+
     /// <summary>Most writes committed together by one disk flush.</summary>
     public int MaxWritesPerCommit { get; init; } = 128;
 

@@ -63,7 +63,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
         settings.Validate();
         var configuration = TitleConfigurationFile.Load(titleJsonPath, settings.Log);
 
-        var store = new SqliteBackendStore(dbPath, settings);
+        var store = BackendStores.Create(dbPath, settings);
         try
         {
             await store.InitializeAsync(ct).ConfigureAwait(false);

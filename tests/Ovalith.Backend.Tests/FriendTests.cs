@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Ovalith.Backend.Core;
-using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
+using Ovalith.Backend.Core.Storage.Sql;
 using Ovalith.Backend.Tests.Harness;
 
 namespace Ovalith.Backend.Tests;
