@@ -54,7 +54,7 @@ public sealed class CouponTests
 
         Assert.Single(answers, a => a.Status == 200);
         Assert.All(answers.Where(a => a.Status != 200), a => a.AssertError(400, "CouponAlreadyRedeemed"));
-        Assert.Equal(1, StoreInspector.Count(backend.DatabasePath, "SELECT count(*) FROM inventory_items"));
-        Assert.Equal(1, StoreInspector.Count(backend.DatabasePath, "SELECT count(*) FROM coupon_redemptions"));
+        Assert.Equal(1, backend.Count("SELECT count(*) FROM inventory_items"));
+        Assert.Equal(1, backend.Count("SELECT count(*) FROM coupon_redemptions"));
     }
 }

@@ -51,7 +51,7 @@ public sealed class ProtocolTests
         await backend.RestartAsync();
 
         (await backend.CallAsync("GetUserData", new { }, player.Ticket)).AssertOk();
-        var stored = StoreInspector.Strings(backend.DatabasePath, "SELECT hex(ticket_hash) FROM sessions");
+        var stored = backend.Strings( "SELECT hex(ticket_hash) FROM sessions");
         Assert.Single(stored);
         Assert.Equal(64, stored[0].Length);
         Assert.DoesNotContain(player.Ticket, File.ReadAllText(backend.DatabasePath + "-wal", Encoding.Latin1));
@@ -128,10 +128,10 @@ public sealed class ProtocolTests
         (await backend.CallAsync("GetUserData", new { }, neighbour.Ticket)).AssertOk();
     }
 
-    [Fact]
-    public async Task Login_attempts_for_one_identity_are_limited()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Login_attempts_for_one_identity_are_limited(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded,
+        await using var backend = await BackendHarness.StartAsync(transport,
             BackendHarness.DefaultSettings with { LoginAttemptsPerMinute = 2 });
         var guess = new { TitleId = "OVALITH", Username = "victim", Password = "guess-1" };
 

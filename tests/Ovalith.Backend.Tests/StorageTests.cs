@@ -14,7 +14,7 @@ public sealed class StorageTests
         await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
         var players = SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0);
 
-        Assert.Equal(["1", "2", "3", "4", "5"], StoreInspector.Strings(backend.DatabasePath, "SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal(["1", "2", "3", "4", "5"], backend.Strings( "SELECT version FROM schema_version ORDER BY version"));
         Assert.Equal(["1"], StoreInspector.Strings(players, "SELECT version FROM schema_version"));
         foreach (var file in new[] { backend.DatabasePath, players })
             Assert.Equal(["wal"], StoreInspector.Strings(file, "PRAGMA journal_mode"));
@@ -66,7 +66,7 @@ public sealed class StorageTests
         var (data, afterVersion) = await backend.GetUserDataAsync(again.Ticket);
         Assert.Equal("{\"eggId\":3}", data["EggManager+UserData"].GetProperty("Value").GetString());
         Assert.Equal(version, afterVersion);
-        Assert.Equal(5, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM schema_version"));
+        Assert.Equal(5, backend.Count("SELECT COUNT(*) FROM schema_version"));
         Assert.Equal(1, StoreInspector.Count(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0), "SELECT COUNT(*) FROM schema_version"));
     }
 
@@ -114,10 +114,10 @@ public sealed class StorageTests
         }
     }
 
-    [Fact]
-    public async Task Unsafe_text_in_keys_and_values_is_stored_as_data()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Unsafe_text_in_keys_and_values_is_stored_as_data(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var player = await backend.LoginDeviceAsync("'; DROP TABLE accounts; --");
         var hostile = "x'); DELETE FROM user_data; --";
 
@@ -125,6 +125,6 @@ public sealed class StorageTests
         var (data, _) = await backend.GetUserDataAsync(player.Ticket, new { Keys = new[] { hostile } });
 
         Assert.Equal(hostile, data[hostile].GetProperty("Value").GetString());
-        Assert.Equal(1, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM accounts"));
+        Assert.Equal(1, backend.Count("SELECT COUNT(*) FROM accounts"));
     }
 }
