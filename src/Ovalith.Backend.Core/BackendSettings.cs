@@ -94,6 +94,12 @@ public sealed record BackendSettings
     /// </summary>
     public int PostgresWriteConnections { get; init; } = 16;
 
+    /// <summary>
+    /// How often a server checks whether another server of its database imported a title configuration, and takes
+    /// it in (zero: never; a single server needs no check).
+    /// </summary>
+    public TimeSpan TitleRefreshInterval { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Most writes committed together by one disk flush.</summary>
     public int MaxWritesPerCommit { get; init; } = 128;
 
@@ -155,6 +161,7 @@ public sealed record BackendSettings
         Require(WalResetBytes >= MinWalResetBytes, nameof(WalResetBytes), $"must be at least {MinWalResetBytes}");
         Require(MaxWritesPerCommit >= 1, nameof(MaxWritesPerCommit), "must be at least 1");
         Require(PlayerDataShards is >= 1 and <= 64, nameof(PlayerDataShards), "must be from 1 to 64");
+        Require(PostgresWriteConnections is >= 1 and <= 256, nameof(PostgresWriteConnections), "must be from 1 to 256");
         Require(Enum.IsDefined(Durability), nameof(Durability), "is not a known durability level");
         Require(ContentLinkLifetime > TimeSpan.Zero && ContentLinkLifetime <= TimeSpan.FromDays(7), nameof(ContentLinkLifetime),
             "must be positive and at most 7 days");

@@ -21,11 +21,14 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     private readonly RequestPipeline _pipeline;
     private readonly OperationRegistry _operations;
     private readonly CredentialService _credentials;
+    private readonly TitleWatcher _titleWatcher;
     private int _disposed;
 
     private EmbeddedBackend(IBackendStore store, OperationRegistry operations, RequestPipeline pipeline,
-        CredentialService credentials, LoadedTitle title, BackendSettings settings, ContentLinks content, LoginThrottle logins)
+        CredentialService credentials, LoadedTitle title, BackendSettings settings, ContentLinks content, LoginThrottle logins,
+        TitleWatcher titleWatcher)
     {
+        _titleWatcher = titleWatcher;
         Logins = logins;
         Content = content;
         _store = store;
@@ -47,11 +50,18 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     /// <summary>The login limits and the password-hashing slots of this backend.</summary>
     internal LoginThrottle Logins { get; }
 
+    /// <summary>
+    /// Takes in a title configuration another server of the same database imported since (done every
+    /// <see cref="BackendSettings.TitleRefreshInterval"/> anyway); answers whether there was one.
+    /// </summary>
+    public Task<bool> RefreshTitleAsync(CancellationToken ct = default) => _titleWatcher.RefreshAsync(ct);
+
     /// <summary>The names of the operations this backend answers.</summary>
     public IEnumerable<string> OperationNames => _operations.Names;
 
     /// <summary>
-    /// Opens (creating or migrating) the database at <paramref name="dbPath"/> and imports the title configuration
+    /// Opens (creating or migrating) the database <paramref name="dbPath"/> names (a SQLite file, or a PostgreSQL
+    /// database by its <c>postgres://</c> address or <c>Host=…</c> connection string) and imports the title configuration
     /// from <paramref name="titleJsonPath"/>, replacing what an earlier start imported.
     /// </summary>
     /// <exception cref="TitleConfigurationException">title.json is missing or malformed.</exception>
@@ -68,6 +78,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
         {
             await store.InitializeAsync(ct).ConfigureAwait(false);
             await store.ImportTitleAsync(configuration, ct).ConfigureAwait(false);
+            var revision = await store.ReadTitleRevisionAsync(ct).ConfigureAwait(false);
             // The economy is not kept in the database: what players own refers to it by id, and it is read anew at each start.
             var title = new LoadedTitle((await store.LoadTitleAsync(ct).ConfigureAwait(false)) with { Economy = configuration.Economy });
             settings.Log.Info($"Title {title.TitleId} imported: {title.TitleData.Count} title data keys, " +
@@ -80,7 +91,8 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
             var services = new BackendServices(settings, store, title, sessions, credentials, content);
             var operations = ClientOperations.Create(services);
             var pipeline = new RequestPipeline(operations, sessions, logins, settings);
-            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins);
+            var watcher = new TitleWatcher(store, title, revision, settings);
+            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins, watcher);
         }
         catch
         {
@@ -133,6 +145,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        await _titleWatcher.DisposeAsync().ConfigureAwait(false);
         await _store.DisposeAsync().ConfigureAwait(false);
     }
 

@@ -120,11 +120,14 @@ public sealed class StorageTests
         await using var backend = await BackendHarness.StartAsync(transport);
         var player = await backend.LoginDeviceAsync("'; DROP TABLE accounts; --");
         var hostile = "x'); DELETE FROM user_data; --";
+        // JSON lets a save carry any character; PostgreSQL texts cannot hold NUL, so that store keeps the bytes.
+        var controls = "nul\0 bell\a é 🦖";
 
-        await backend.UpdateAsync(player.Ticket, new { Data = new Dictionary<string, string> { [hostile] = hostile } });
-        var (data, _) = await backend.GetUserDataAsync(player.Ticket, new { Keys = new[] { hostile } });
+        await backend.UpdateAsync(player.Ticket, new { Data = new Dictionary<string, string> { [hostile] = hostile, [controls] = controls } });
+        var (data, _) = await backend.GetUserDataAsync(player.Ticket, new { Keys = new[] { hostile, controls } });
 
         Assert.Equal(hostile, data[hostile].GetProperty("Value").GetString());
+        Assert.Equal(controls, data[controls].GetProperty("Value").GetString());
         Assert.Equal(1, backend.Count("SELECT COUNT(*) FROM accounts"));
     }
 }
