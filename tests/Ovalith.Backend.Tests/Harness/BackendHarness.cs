@@ -62,6 +62,9 @@ public sealed class BackendHarness : IAsyncDisposable
 
     public ManualClock Clock { get; } = new();
 
+    /// <summary>The settings the backend was opened with (a second server of the same database opens with them too).</summary>
+    public BackendSettings Settings => _settings;
+
     /// <summary>Where the HTTP server listens (only for the Http transport).</summary>
     public Uri HttpAddress => _http?.BaseAddress ?? throw new InvalidOperationException("The backend is in-process.");
 
