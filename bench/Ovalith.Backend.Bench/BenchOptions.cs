@@ -23,12 +23,15 @@ internal sealed record BenchOptions
     /// <summary>Leave out the last phases, run with the shipped limits on.</summary>
     public bool SkipLimitedPhases { get; init; }
 
+    /// <summary>A PostgreSQL server (connection string) to run on instead of SQLite files: each database a fresh schema.</summary>
+    public string? Postgres { get; init; }
+
     /// <summary>Run the economy phases (coupons, purchases, receipts) instead of the save and load ones.</summary>
     public bool Economy { get; init; }
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -57,6 +60,7 @@ internal sealed record BenchOptions
                 "--no-limited" => options with { SkipLimitedPhases = true },
                 "--large-read" => options with { LargeReadMegabytes = Positive(Next()) },
                 "--economy" => options with { Economy = true },
+                "--postgres" => options with { Postgres = Next() },
                 _ => throw new ArgumentException($"Unknown option: {args[i]}"),
             };
         }
