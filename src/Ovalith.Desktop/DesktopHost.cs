@@ -5,26 +5,20 @@ using Raylib_cs;
 namespace Ovalith.Desktop;
 
 /// <summary>
-/// Runs the game in a desktop window with raylib. Each frame: window changes (size, minimised, focus) become the
-/// engine's resize, pause and focus calls (see <see cref="AppStateTracker"/>); the mouse, wheel, keys and typed
-/// characters are pushed as input; the runtime steps on the real clock and builds its draw list, which is drawn
-/// command by command (<see cref="DrawListRenderer"/>). While the app is in the background the frame loop is not
-/// stepped (a phone's app does not run then), but a play script keeps running.
-/// <para>The loop ends when the window is closed (the close button; Escape is the game's back key), when the game
-/// asks to quit (<see cref="Application.Quit"/>), when a play script quits, or after
-/// <see cref="DesktopHostOptions.ExitAfterSeconds"/>; the runtime's quit calls run, then everything is released.</para>
-/// <para>The frame rate is <see cref="Application.TargetFrameRate"/> when the game sets one, else 60.</para>
+/// The desktop window for the engine's <see cref="FrameLoop"/> (raylib). Each frame it reports the window's size and
+/// state (minimised, focused: the loop turns them into pause and focus calls) and pushes the mouse, wheel, keys and
+/// typed characters as input; it draws the frame's draw list command by command (<see cref="DrawListRenderer"/>),
+/// writes the screenshots asked for, and paces frames at the loop's frame rate (<see cref="Application.TargetFrameRate"/>
+/// when the game sets one, else 60). Closing the window (the close button; Escape is the game's back key) ends the
+/// loop. <see cref="Run"/> runs the loop and then releases the window.
 /// </summary>
-public sealed class DesktopHost : IAutomationHost, IDisposable
+public sealed class DesktopHost : IFrameHost, IDisposable
 {
-    private const int DefaultFrameRate = 60;
-
     private readonly EngineRuntime _runtime;
     private readonly DesktopHostOptions _options;
-    private readonly DrawList _drawList = new();
     private readonly RaylibInput _input = new();
-    private readonly AppStateTracker _appState;
     private readonly List<string> _pendingScreenshots = [];
+    private readonly Stopwatch _frameWatch = new();
     private FontSet? _fonts;
     private TextureCache? _textures;
     private MaskShader? _mask;
@@ -32,10 +26,8 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     private RaylibAudioOutput? _audio;
     private int _frameRate = -1;
     private int _width, _height;
-    private volatile bool _exitRequested;
-    private readonly object _exitGate = new();
-    private int _exitCode;
     private bool _open;
+    private bool _firstFrame = true;
 
     /// <summary>Opens the window and gets it ready to draw; the runtime's text measurer becomes the window's font.
     /// Throws <see cref="DesktopHostException"/> when no window can be opened.</summary>
@@ -43,8 +35,6 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
     {
         _runtime = runtime;
         _options = options ?? new DesktopHostOptions();
-        _appState = new AppStateTracker(runtime);
-
         if (DisplayProbe.WhyNoDisplay() is { } why)
             throw new DesktopHostException($"Cannot open the game window: {why} (run it under xvfb-run, or use --headless).");
         RaylibTraceLog.Install();
@@ -72,8 +62,10 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
         runtime.Resize(_width, _height);
-        ApplyFrameRate();
+        ApplyFrameRate(DefaultFrameRate);
     }
+
+    public int DefaultFrameRate => 60;
 
     public bool CanTakeScreenshots => true;
 
@@ -83,84 +75,35 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
 
     public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);
 
-    public void SetBackground(bool background)
+    public void ShowBackground(bool background)
     {
-        _appState.SimulatedBackground = background;
         if (background) Raylib.MinimizeWindow();
         else if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
     }
 
-    /// <summary>May be called from another thread (an interrupt).</summary>
-    public void RequestExit(int exitCode)
-    {
-        lock (_exitGate) _exitCode = Math.Max(_exitCode, exitCode);
-        _exitRequested = true;
-    }
-
-    /// <summary>Runs frames until the game ends; returns the exit code (0, or 1 when something the run was asked
-    /// to do failed, such as writing a screenshot).</summary>
-    public int Run()
+    /// <summary>Runs the frame loop until the game ends (see <see cref="FrameLoop"/>), then releases the window;
+    /// returns the exit code (0, or 1 when something the run was asked to do failed, such as writing a screenshot).</summary>
+    public int Run(FrameLoop? loop = null)
     {
         if (!_open) throw new ObjectDisposedException(nameof(DesktopHost));
-        var script = _runtime.GetSystem<PlayScriptRunner>();
-        var watch = Stopwatch.StartNew();
-        var frameWatch = new Stopwatch();
-        var firstFrame = true;
         try
         {
-            while (true)
-            {
-                if (Raylib.WindowShouldClose())
-                {
-                    Log.Info("The window was closed.");
-                    break;
-                }
-                TrackWindow();
-                _input.Poll(_runtime.Input);
-                frameWatch.Restart();
-                if (_runtime.IsPaused) script?.Tick(_runtime);
-                else
-                {
-                    _runtime.Step();
-                    _runtime.BuildDrawList(_drawList);
-                }
-                var engineMs = frameWatch.Elapsed.TotalMilliseconds;
-                ApplyFrameRate();
-
-                var timeUp = _options.ExitAfterSeconds is { } limit && watch.Elapsed.TotalSeconds >= limit;
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                frameWatch.Restart();
-                _renderer!.Draw(_drawList, _width, _height);
-                Rlgl.DrawRenderBatchActive();
-                var drawMs = frameWatch.Elapsed.TotalMilliseconds;
-                WriteScreenshots(timeUp ? _options.ScreenshotPath : null);
-                Raylib.EndDrawing();
-                FrameMeasured?.Invoke(engineMs, drawMs);
-                if (firstFrame)
-                {
-                    firstFrame = false;
-                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
-                }
-
-                if (timeUp)
-                {
-                    Log.Info($"Quitting after {_options.ExitAfterSeconds:0.###} s as asked.");
-                    break;
-                }
-                if (_exitRequested || _runtime.HasQuit || _runtime.Platform is PlatformBase { QuitRequested: true }) break;
-            }
+            return (loop ?? new FrameLoop(_runtime, this, _options.ExitAfterSeconds)).Run();
         }
         finally
         {
-            if (!_runtime.HasQuit) _runtime.Quit();
             Dispose();
         }
-        lock (_exitGate) return _exitCode;
     }
 
-    private void TrackWindow()
+    public bool ShouldClose()
+    {
+        if (!Raylib.WindowShouldClose()) return false;
+        Log.Info("The window was closed.");
+        return true;
+    }
+
+    public WindowState PollWindow(EngineRuntime runtime)
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
@@ -168,22 +111,49 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
         {
             _width = w;
             _height = h;
-            _runtime.Resize(w, h);
+            runtime.Resize(w, h);
         }
-        _appState.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
-        _audio?.SetDevicePaused(_runtime.IsPaused);
+        _input.Poll(runtime.Input);
+        var state = new WindowState(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        _frameWatch.Restart();
+        return state;
     }
 
-    private void ApplyFrameRate()
+    public bool Draw(DrawList list, bool lastFrame)
     {
-        var target = _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : DefaultFrameRate;
+        var engineMs = _frameWatch.Elapsed.TotalMilliseconds;
+        _audio?.SetDevicePaused(_runtime.IsPaused);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _frameWatch.Restart();
+        _renderer!.Draw(list, _width, _height);
+        Rlgl.DrawRenderBatchActive();
+        var drawMs = _frameWatch.Elapsed.TotalMilliseconds;
+        var written = WriteScreenshots(lastFrame ? _options.ScreenshotPath : null);
+        Raylib.EndDrawing();
+        FrameMeasured?.Invoke(engineMs, drawMs);
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
+        }
+        return written;
+    }
+
+    /// <summary>raylib waits for the frame's time in <c>EndDrawing</c>; this sets the rate it waits for.</summary>
+    public void WaitForNextFrame(int framesPerSecond) => ApplyFrameRate(framesPerSecond);
+
+    private void ApplyFrameRate(int target)
+    {
         if (target == _frameRate) return;
         _frameRate = target;
         Raylib.SetTargetFPS(target);
     }
 
-    private void WriteScreenshots(string? final)
+    private bool WriteScreenshots(string? final)
     {
+        var written = true;
         if (final is not null) _pendingScreenshots.Add(final);
         foreach (var path in _pendingScreenshots)
         {
@@ -195,10 +165,11 @@ public sealed class DesktopHost : IAutomationHost, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Log.Error($"Screenshot failed: {e.Message}");
-                RequestExit(1);
+                written = false;
             }
         }
         _pendingScreenshots.Clear();
+        return written;
     }
 
     public void Dispose()

@@ -145,6 +145,7 @@ public sealed class ShippedContentTests : IClassFixture<ShippedContent>
             .Concat(_content.Groups.Select(g => g.Background))
             // The ad network's house ads are not collection content; the art tool lists them in code.
             .Concat(Ovalith.ArtGen.Ads.HouseAdDesign.All.SelectMany(a => new[] { a.BannerPath, a.PortraitPath, a.LandscapePath }))
+            .Concat(Ovalith.ArtGen.PowerUps.PowerUpPainter.Paths())
             .ToHashSet();
         var onDisk = Directory.EnumerateFiles(_content.PathOf("art"), "*.png", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(_content.Dir, f).Replace('\\', '/'));

@@ -6,9 +6,6 @@ namespace Ovalith.Engine;
 /// </summary>
 public sealed class AnimationSystem : IEngineSystem
 {
-    private static EngineRuntime? _cachedRuntime;
-    private static AnimationSystem? _cachedSystem;
-
     private readonly List<Animator> _animators = [];
     private Animator[] _animatorBuffer = new Animator[16];
     private readonly List<Tween> _tweens = [];
@@ -17,17 +14,7 @@ public sealed class AnimationSystem : IEngineSystem
     public static AnimationSystem Current
         => For(EngineRuntime.Current) ?? throw new InvalidOperationException("The engine runtime has no animation system.");
 
-    internal static AnimationSystem? For(EngineRuntime runtime)
-    {
-        if (ReferenceEquals(runtime, _cachedRuntime) && _cachedSystem is not null) return _cachedSystem;
-        var system = runtime.GetSystem<AnimationSystem>();
-        if (system is not null)
-        {
-            _cachedRuntime = runtime;
-            _cachedSystem = system;
-        }
-        return system;
-    }
+    internal static AnimationSystem? For(EngineRuntime runtime) => runtime.Animation;
 
     /// <summary>Tweens still running.</summary>
     public int ActiveTweenCount => _tweens.Count;

@@ -113,7 +113,7 @@ public sealed class Animator : Behaviour
 
     protected override void OnEnable()
     {
-        _system = EngineRuntime.CurrentOrNull is { } rt ? AnimationSystem.For(rt) : null;
+        _system = OwnRuntime is { } rt ? AnimationSystem.For(rt) : null;
         _system?.Register(this);
         EnterDefault();
     }

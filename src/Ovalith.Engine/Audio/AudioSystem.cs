@@ -10,9 +10,6 @@ namespace Ovalith.Engine;
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
-    private static EngineRuntime? _cachedRuntime;
-    private static AudioSystem? _cachedSystem;
-
     private readonly List<AudioVoice> _voices = [];
     private readonly HashSet<AudioClip> _loaded = [];
     private IAudioOutput _output = new NullAudioOutput();
@@ -23,17 +20,7 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>The current runtime's audio system, or null without a runtime.</summary>
     public static AudioSystem? Current => EngineRuntime.CurrentOrNull is { } r ? For(r) : null;
 
-    internal static AudioSystem? For(EngineRuntime runtime)
-    {
-        if (ReferenceEquals(runtime, _cachedRuntime) && _cachedSystem is not null) return _cachedSystem;
-        var system = runtime.GetSystem<AudioSystem>();
-        if (system is not null)
-        {
-            _cachedRuntime = runtime;
-            _cachedSystem = system;
-        }
-        return system;
-    }
+    internal static AudioSystem? For(EngineRuntime runtime) => runtime.Audio;
 
     public IAudioOutput Output => _output;
 

@@ -6,7 +6,8 @@ namespace Ovalith.Engine;
 /// <summary>
 /// The live scene as JSON, for play scripts and checks: an indented array with one entry per scene object, depth
 /// first from the roots in order (stable for the same scene). Each entry has
-/// <c>path</c> (names from the root joined by "/"), <c>active</c> (active in the hierarchy),
+/// <c>path</c> (names from the root joined by "/"), <c>active</c> (active in the hierarchy), <c>visible</c> (drawn
+/// this frame: see <see cref="ScreenRects.IsVisible"/>),
 /// <c>components</c> (type names, in order), and where they apply <c>text</c> (a text widget's text as shown),
 /// <c>rect</c> ([x, y, width, height] in window pixels: a UI element's rectangle, or a renderer's bounds through
 /// the main camera) and <c>interactable</c> (buttons and other selectables).
@@ -44,7 +45,7 @@ public static class SceneDump
         {
             using var w = new Utf8JsonWriter(output, Options);
             w.WriteStartArray();
-            foreach (var go in runtime.Scene.AllObjects()) WriteObject(w, go);
+            foreach (var go in runtime.Scene.AllObjects()) WriteObject(w, runtime, go);
             w.WriteEndArray();
         }
         finally
@@ -53,11 +54,12 @@ public static class SceneDump
         }
     }
 
-    private static void WriteObject(Utf8JsonWriter w, GameObject go)
+    private static void WriteObject(Utf8JsonWriter w, EngineRuntime runtime, GameObject go)
     {
         w.WriteStartObject();
         w.WriteString("path", go.Transform.Path);
         w.WriteBoolean("active", go.ActiveInHierarchy);
+        w.WriteBoolean("visible", ScreenRects.IsVisible(runtime, go));
         w.WriteStartArray("components");
         foreach (var c in go.Components)
             if (c.IsAlive) w.WriteStringValue(c.GetType().Name);

@@ -35,6 +35,46 @@ public static class ScreenRects
         return go.GetComponent<Renderer>() is { } r && TryGetRendererRect(r, out rect);
     }
 
+    /// <summary>
+    /// Whether the object is drawn this frame: active in the hierarchy; a UI element under canvases that are all
+    /// enabled, not made fully transparent by its own graphic or a canvas group above it, with its rectangle at least
+    /// partly inside the window; a world object with an enabled renderer partly inside the window. Other objects
+    /// (a camera, an empty world object) are not drawn.
+    /// </summary>
+    public static bool IsVisible(EngineRuntime runtime, GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return false;
+        RectF rect;
+        if (go.RectTransform is not null)
+        {
+            if (!TryGetUIRect(go, out rect) || !CanvasesEnabled(go) || Opacity(go) <= 0f) return false;
+        }
+        else if (go.GetComponent<Renderer>() is not { IsActiveAndEnabled: true } renderer || !TryGetRendererRect(renderer, out rect))
+            return false;
+        return rect.Width > 0 && rect.Height > 0 && rect.X < runtime.ScreenWidth && rect.Y < runtime.ScreenHeight
+            && rect.Right > 0 && rect.Bottom > 0;
+    }
+
+    private static bool CanvasesEnabled(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } c && !c.Enabled) return false;
+        return true;
+    }
+
+    /// <summary>The element's own graphic's alpha times the alphas of the canvas groups above it.</summary>
+    private static float Opacity(GameObject go)
+    {
+        var alpha = go.GetComponent<Graphic>() is { } g ? g.Color.A * g.TintColor.A : 1f;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is not { IsActiveAndEnabled: true } group) continue;
+            alpha *= group.Alpha;
+            if (group.IgnoreParentGroups) break;
+        }
+        return alpha;
+    }
+
     /// <summary>The object the event system would hit at a window point, or null.</summary>
     public static GameObject? TopmostAt(EngineRuntime runtime, System.Numerics.Vector2 point)
         => runtime.GetSystem<EventSystem>()?.Raycast(point);

@@ -81,7 +81,7 @@ public abstract class Behaviour : Component
     {
         if (EnabledCalled) return;
         EnabledCalled = true;
-        EngineRuntime.CurrentOrNull?.Scene.Register(this);
+        OwnRuntime?.Scene.Register(this);
         SafeCall(OnEnable, nameof(OnEnable));
     }
 
@@ -141,7 +141,7 @@ public abstract class Behaviour : Component
         Routines?.StopAll();
         DoDisable();
         if (Awoken) SafeCall(OnDestroy, nameof(OnDestroy));
-        EngineRuntime.CurrentOrNull?.Scene.Unregister(this);
+        OwnRuntime?.Scene.Unregister(this);
         base.DestroyNow();
     }
 }

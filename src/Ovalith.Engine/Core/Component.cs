@@ -18,6 +18,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>The runtime of the scene the object is in (the current runtime for an object outside any scene).</summary>
+    internal EngineRuntime? OwnRuntime => _gameObject?.Scene?.Runtime ?? EngineRuntime.CurrentOrNull;
+
     /// <summary>Called once right after the component is attached, before any lifecycle call.</summary>
     protected internal virtual void OnAttached() { }
 

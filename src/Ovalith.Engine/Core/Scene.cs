@@ -7,6 +7,11 @@ namespace Ovalith.Engine;
 /// </summary>
 public sealed class Scene
 {
+    internal Scene(EngineRuntime runtime) => Runtime = runtime;
+
+    /// <summary>The runtime this scene belongs to.</summary>
+    internal EngineRuntime Runtime { get; }
+
     private readonly List<GameObject> _roots = [];
     private readonly List<Behaviour> _behaviours = [];
     private readonly HashSet<Behaviour> _registered = [];

@@ -22,11 +22,16 @@ namespace Ovalith.Engine;
 public sealed class EngineRuntime : IDisposable
 {
     [ThreadStatic] internal static bool SuppressScene;
-    private static EngineRuntime? _current;
+
+    // The runtime of this flow of control: a thread and the tasks and threads it starts. Two runtimes stepped on two
+    // threads each see their own; a host steps its runtime with it current.
+    private static readonly AsyncLocal<EngineRuntime?> CurrentInFlow = new();
 
     private readonly List<IEngineSystem> _systems = [];
     private readonly List<IRenderPass> _passes = [];
     private Behaviour[] _frameBehaviours = new Behaviour[256];
+    private readonly Lock _logGate = new();
+    private ILogSink[] _logSinks = [];
 
     public EngineRuntime(IPlatform platform, ITimeSource? time = null, int screenWidth = 540, int screenHeight = 960)
     {
@@ -35,23 +40,36 @@ public sealed class EngineRuntime : IDisposable
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         Preferences = DevicePreferences.Open(System.IO.Path.Combine(platform.DataDirectory, "prefs.json"));
-        _current = this;
+        Scene = new Scene(this);
+        CurrentInFlow.Value = this;
         EngineModules.InstallDefaults(this);
     }
 
-    /// <summary>The runtime game code is running in.</summary>
-    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
+    /// <summary>The runtime game code is running in: the one this thread (or the task or thread that started it) made
+    /// or last stepped.</summary>
+    public static EngineRuntime Current => CurrentInFlow.Value ?? throw new InvalidOperationException("No engine runtime is running.");
 
-    public static EngineRuntime? CurrentOrNull => _current;
+    public static EngineRuntime? CurrentOrNull => CurrentInFlow.Value;
 
     public IPlatform Platform { get; }
     public Clock Clock { get; }
-    public Scene Scene { get; } = new();
+    public Scene Scene { get; }
     public Assets Assets { get; } = new();
     public InputState Input { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
     public DevicePreferences Preferences { get; set; }
     internal RoutineScheduler Routines { get; } = new();
+
+    /// <summary>This runtime's registries: the objects its systems visit, kept off the scene walk.</summary>
+    internal RuntimeRegistries Registries { get; } = new();
+
+    /// <summary>Values game code keeps per runtime (see <see cref="RuntimeLocal{T}"/>).</summary>
+    internal RuntimeLocalSlots Locals { get; } = new();
+
+    /// <summary>The standard systems, found without a search (null when a runtime was built without one).</summary>
+    internal EventSystem? Events { get; private set; }
+    internal AnimationSystem? Animation { get; private set; }
+    internal AudioSystem? Audio { get; private set; }
 
     /// <summary>Font metrics for text layout (the host's font, or an approximation headless).</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
@@ -67,7 +85,39 @@ public sealed class EngineRuntime : IDisposable
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    /// <summary>Adds a sink that gets the lines logged while this runtime is current (see <see cref="Log"/>).</summary>
+    public void AddLogSink(ILogSink sink)
+    {
+        lock (_logGate) _logSinks = [.. _logSinks, sink];
+    }
+
+    public void RemoveLogSink(ILogSink sink)
+    {
+        lock (_logGate) _logSinks = _logSinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    internal void WriteLog(LogLevel level, string message)
+    {
+        lock (_logGate)
+        {
+            foreach (var sink in _logSinks)
+            {
+                try { sink.Write(level, message); }
+                catch { /* a broken sink must never break the game */ }
+            }
+        }
+    }
+
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Add(system);
+        switch (system)
+        {
+            case EventSystem e: Events ??= e; break;
+            case AnimationSystem a: Animation ??= a; break;
+            case AudioSystem a: Audio ??= a; break;
+        }
+    }
 
     public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
 
@@ -77,8 +127,8 @@ public sealed class EngineRuntime : IDisposable
         _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
-    /// <summary>Makes this the runtime the static faces use (there is one per process in the game).</summary>
-    public void MakeCurrent() => _current = this;
+    /// <summary>Makes this the runtime the static faces use in this flow of control (this thread and what it starts).</summary>
+    public void MakeCurrent() => CurrentInFlow.Value = this;
 
     public void Resize(int width, int height)
     {
@@ -90,7 +140,7 @@ public sealed class EngineRuntime : IDisposable
     public void Step()
     {
         if (HasQuit) return;
-        _current = this;
+        CurrentInFlow.Value = this;
         Clock.BeginFrame();
         MainThread.RunPending();
         Input.BeginFrame();
@@ -125,7 +175,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Turns the scene into this frame's draw commands.</summary>
     public void BuildDrawList(DrawList list)
     {
-        _current = this;
+        CurrentInFlow.Value = this;
         list.Clear();
         foreach (var p in _passes) p.Build(this, list);
     }
@@ -136,7 +186,7 @@ public sealed class EngineRuntime : IDisposable
         if (IsPaused == paused || HasQuit) return;
         var wasAway = IsAway;
         IsPaused = paused;
-        _current = this;
+        CurrentInFlow.Value = this;
         if (!paused) Clock.ResetFrameStart();
         if (IsAway != wasAway) SendPause(IsAway);
     }
@@ -147,7 +197,7 @@ public sealed class EngineRuntime : IDisposable
         if (IsFocused == focused || HasQuit) return;
         var had = HasFocusNow;
         IsFocused = focused;
-        _current = this;
+        CurrentInFlow.Value = this;
         if (HasFocusNow != had) SendFocus(HasFocusNow);
     }
 
@@ -166,7 +216,7 @@ public sealed class EngineRuntime : IDisposable
         var had = HasFocusNow;
         var wasAway = IsAway;
         IsCovered = covered;
-        _current = this;
+        CurrentInFlow.Value = this;
         if (covered)
         {
             if (had) SendFocus(false);
@@ -195,7 +245,7 @@ public sealed class EngineRuntime : IDisposable
     public void Quit()
     {
         if (HasQuit) return;
-        _current = this;
+        CurrentInFlow.Value = this;
         foreach (var b in ActiveBehaviours()) b.RunApplicationQuit();
         HasQuit = true;
         Scene.DestroyAll();
@@ -224,6 +274,6 @@ public sealed class EngineRuntime : IDisposable
     {
         if (!HasQuit) { Scene.DestroyAll(); }
         Assets.UnloadAll();
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (ReferenceEquals(CurrentInFlow.Value, this)) CurrentInFlow.Value = null;
     }
 }

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Ovalith.Engine;
 
 /// <summary>
-/// Runs the frame loop without a window: tests and tools step it frame by frame with a controlled clock
-/// and injected input. It builds the draw list every frame, as a window would, so drawing code runs too.
+/// Runs the engine's <see cref="FrameLoop"/> without a window: tests and tools step it frame by frame with a controlled
+/// clock and injected input. It builds the draw list every frame, as a window would, so drawing code runs too.
+/// <see cref="Minimize"/> and <see cref="Restore"/> send the app to the background and back as a window does.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private readonly DrawList _drawList = new();
 
     public HeadlessHost(string? dataDirectory = null, int width = 540, int height = 960, DateTime? startUtc = null,
         string? deviceId = null, SystemLanguage language = SystemLanguage.English)
@@ -18,6 +18,20 @@ public sealed class HeadlessHost : IDisposable
         Time = new ManualTimeSource(startUtc);
         Platform = new PlatformBase(DataDirectory, deviceId ?? "headless-device", language) { LaunchOpener = false };
         Runtime = new EngineRuntime(Platform, Time, width, height);
+        Loop = new FrameLoop(Runtime, new SteppedFrames());
+    }
+
+    /// <summary>The host side of a stepped run: no window, no drawing, no waiting (the test moves the clock).</summary>
+    private sealed class SteppedFrames : IFrameHost
+    {
+        public int DefaultFrameRate => 30;
+        public bool ShouldClose() => false;
+        public WindowState PollWindow(EngineRuntime runtime) => new(Minimized: false, Focused: true);
+        public bool Draw(DrawList list, bool lastFrame) => true;
+        public void WaitForNextFrame(int framesPerSecond) { }
+        public bool CanTakeScreenshots => false;
+        public void RequestScreenshot(string path) => throw new InvalidOperationException("A headless run cannot take screenshots.");
+        public void ShowBackground(bool background) { }
     }
 
     public string DataDirectory { get; }
@@ -25,18 +39,25 @@ public sealed class HeadlessHost : IDisposable
     public ManualTimeSource Time { get; }
     public PlatformBase Platform { get; }
     public EngineRuntime Runtime { get; }
-    public DrawList LastDrawList => _drawList;
+    public FrameLoop Loop { get; }
+    public DrawList LastDrawList => Loop.DrawList;
 
     /// <summary>The default frame step: 30 frames a second.</summary>
     public float FrameSeconds { get; set; } = 1f / 30f;
 
-    /// <summary>Advances the clock by one frame step (or <paramref name="seconds"/>) and runs a frame.</summary>
+    /// <summary>Advances the clock by one frame step (or <paramref name="seconds"/>) and runs a frame of the loop
+    /// (in the background, only a play script's step).</summary>
     public void Step(float? seconds = null)
     {
         Time.Advance(seconds ?? FrameSeconds);
-        Runtime.Step();
-        Runtime.BuildDrawList(_drawList);
+        Loop.RunFrame();
     }
+
+    /// <summary>The app goes to the background from the next frame on, as a minimised window does.</summary>
+    public void Minimize() => Loop.SetBackground(true);
+
+    /// <summary>The app comes back from the background at the next frame.</summary>
+    public void Restore() => Loop.SetBackground(false);
 
     /// <summary>Runs frames until <paramref name="seconds"/> of time have passed.</summary>
     public void Run(float seconds)

@@ -28,9 +28,6 @@ namespace Ovalith.Engine;
 /// </summary>
 public sealed class EventSystem : IEngineSystem
 {
-    private static EngineRuntime? _cachedRuntime;
-    private static EventSystem? _cachedSystem;
-
     private readonly Dictionary<int, PointerState> _pointers = [];
     private readonly List<object> _handlerBuffer = [];
     private bool _bufferInUse;
@@ -51,20 +48,7 @@ public sealed class EventSystem : IEngineSystem
     }
 
     /// <summary>The event system of the current runtime.</summary>
-    public static EventSystem? Current
-    {
-        get
-        {
-            var r = EngineRuntime.CurrentOrNull;
-            if (r is null) return null;
-            if (ReferenceEquals(r, _cachedRuntime)) return _cachedSystem;
-            EventSystem? found = null;
-            foreach (var s in r.Systems) if (s is EventSystem e) { found = e; break; }
-            _cachedRuntime = r;
-            _cachedSystem = found;
-            return found;
-        }
-    }
+    public static EventSystem? Current => EngineRuntime.CurrentOrNull?.Events;
 
     /// <summary>How far (window pixels) a pressed pointer moves before the press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -284,7 +268,7 @@ public sealed class EventSystem : IEngineSystem
         if (_collidersFrame != runtime.Clock.FrameCount || !ReferenceEquals(_runtime, runtime))
         {
             _colliders.Clear();
-            _colliders.AddRange(Collider2D.EnabledNow);
+            _colliders.AddRange(runtime.Registries.Colliders);
             _camera = _colliders.Count > 0 ? Camera.Main : null;
             _collidersFrame = runtime.Clock.FrameCount;
         }

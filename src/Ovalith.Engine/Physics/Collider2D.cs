@@ -9,14 +9,22 @@ namespace Ovalith.Engine;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    /// <summary>The colliders that are active and enabled now, so pointer routing never scans the scene.</summary>
-    internal static readonly List<Collider2D> EnabledNow = [];
+    // The runtime whose registry holds this collider while it is enabled (pointer routing never scans the scene).
+    private RuntimeRegistries? _registeredIn;
 
     public int SortingOrder { get; set; }
 
-    protected override void OnEnable() => EnabledNow.Add(this);
+    protected override void OnEnable()
+    {
+        _registeredIn = OwnRuntime?.Registries;
+        _registeredIn?.Colliders.Add(this);
+    }
 
-    protected override void OnDisable() => EnabledNow.Remove(this);
+    protected override void OnDisable()
+    {
+        _registeredIn?.Colliders.Remove(this);
+        _registeredIn = null;
+    }
 
     /// <summary>Whether the world point lies inside the shape.</summary>
     public abstract bool OverlapPoint(Vector2 worldPoint);

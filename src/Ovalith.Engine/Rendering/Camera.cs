@@ -14,20 +14,21 @@ public sealed class Camera : Behaviour
     /// <summary>Whether the host clears the window with <see cref="BackgroundColor"/> first.</summary>
     public bool ClearsBackground { get; set; } = true;
 
-    // Enabled cameras of every runtime, so that finding the main one walks no scene in the usual case.
-    private static readonly List<Camera> EnabledCameras = [];
+    // The runtime whose registry holds this camera while it is enabled, so that finding the main one walks no scene
+    // in the usual case.
+    private RuntimeRegistries? _registeredIn;
 
     public static Camera? Main
     {
         get
         {
-            var scene = EngineRuntime.CurrentOrNull?.Scene;
-            if (scene is null) return null;
+            var runtime = EngineRuntime.CurrentOrNull;
+            if (runtime is null) return null;
             Camera? only = null;
             var candidates = 0;
-            foreach (var c in EnabledCameras)
+            foreach (var c in runtime.Registries.Cameras)
             {
-                if (!c.IsAlive || !c.Enabled || !ReferenceEquals(c.GameObject.Scene, scene) || !c.GameObject.ActiveInHierarchy) continue;
+                if (!c.IsAlive || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
                 only = c;
                 candidates++;
             }
@@ -49,10 +50,15 @@ public sealed class Camera : Behaviour
 
     protected override void OnEnable()
     {
-        if (!EnabledCameras.Contains(this)) EnabledCameras.Add(this);
+        _registeredIn = OwnRuntime?.Registries;
+        if (_registeredIn is not null && !_registeredIn.Cameras.Contains(this)) _registeredIn.Cameras.Add(this);
     }
 
-    protected override void OnDisable() => EnabledCameras.Remove(this);
+    protected override void OnDisable()
+    {
+        _registeredIn?.Cameras.Remove(this);
+        _registeredIn = null;
+    }
 
     private static Vector2 ScreenSize
     {

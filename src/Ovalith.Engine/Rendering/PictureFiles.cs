@@ -1,14 +1,14 @@
 namespace Ovalith.Engine;
 
 /// <summary>
-/// Sprites of PNG files, one per file for the whole program: everything that shows the same picture shares one
+/// Sprites of PNG files, one per file for each runtime: everything that shows the same picture shares one
 /// texture, so the host uploads it once. Only the file's header is read here; the host loads the pixels when it
 /// first draws them.
 /// </summary>
 public static class PictureFiles
 {
-    private static readonly Dictionary<string, Sprite> Loaded = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
+    // Without a runtime (tools), pictures are shared by the process.
+    private static readonly Dictionary<string, Sprite> Outside = new(StringComparer.Ordinal);
 
     /// <summary>The sprite of the PNG at <paramref name="path"/>.</summary>
     /// <exception cref="IOException">The file cannot be read.</exception>
@@ -16,11 +16,12 @@ public static class PictureFiles
     public static Sprite Load(string path)
     {
         var full = Path.GetFullPath(path);
-        lock (Gate)
+        var loaded = EngineRuntime.CurrentOrNull?.Registries.Pictures ?? Outside;
+        lock (loaded)
         {
-            if (Loaded.TryGetValue(full, out var known)) return known;
+            if (loaded.TryGetValue(full, out var known)) return known;
             var sprite = Sprite.FromTexture(Texture.FromPng(full));
-            Loaded[full] = sprite;
+            loaded[full] = sprite;
             return sprite;
         }
     }

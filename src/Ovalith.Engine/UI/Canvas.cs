@@ -131,7 +131,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        var runtime = EngineRuntime.CurrentOrNull;
+        var runtime = OwnRuntime;
         if (runtime is null) return;
         if (GameObject.RectTransform is null)
         {

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Ovalith.Engine;
 
 /// <summary>
@@ -8,10 +6,6 @@ namespace Ovalith.Engine;
 /// </summary>
 internal sealed class UIRegistry
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, UIRegistry> Table = new();
-    private static EngineRuntime? _lastRuntime;
-    private static UIRegistry? _last;
-
     public readonly List<Canvas> Canvases = [];
     public readonly List<Behaviour> LayoutControllers = [];
     public readonly List<PagedScrollView> PagedViews = [];
@@ -23,14 +17,7 @@ internal sealed class UIRegistry
     private int _refreshedWidth, _refreshedHeight;
     private bool _dirty = true;
 
-    public static UIRegistry For(EngineRuntime runtime)
-    {
-        if (ReferenceEquals(runtime, _lastRuntime)) return _last!;
-        var reg = Table.GetValue(runtime, static _ => new UIRegistry());
-        _lastRuntime = runtime;
-        _last = reg;
-        return reg;
-    }
+    public static UIRegistry For(EngineRuntime runtime) => runtime.Registries.UI;
 
     public static UIRegistry? Current => EngineRuntime.CurrentOrNull is { } r ? For(r) : null;
 

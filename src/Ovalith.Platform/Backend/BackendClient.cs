@@ -115,11 +115,14 @@ public sealed partial class BackendClient : IDisposable, IAsyncDisposable
         if (!BackendOperations.OpensSession(operation) && _sessionTicket is null)
             throw new BackendNotLoggedInException(operation);
         var mainThread = EngineRuntime.Current.MainThread;
+        // The answer is owed to the frame loop from now on (a test's pump waits for it instead of stepping on).
+        var answer = mainThread.Expect();
         var body = JsonSerializer.SerializeToUtf8Bytes(request, request.GetType(), BackendJson.Options);
 
         lock (_pendingGate) _pending++;
-        if (!_queue.Writer.TryWrite(() => SendAsync(operation, body, mainThread, onResult, onError)))
+        if (!_queue.Writer.TryWrite(() => SendAsync(operation, body, mainThread, answer, onResult, onError)))
         {
+            answer.Cancel();
             lock (_pendingGate) _pending--;
             throw new ObjectDisposedException(nameof(BackendClient));
         }
@@ -145,7 +148,7 @@ public sealed partial class BackendClient : IDisposable, IAsyncDisposable
         }
     }
 
-    private async Task SendAsync<TResult>(string operation, byte[] body, MainThreadQueue mainThread,
+    private async Task SendAsync<TResult>(string operation, byte[] body, MainThreadQueue mainThread, MainThreadQueue.ExpectedWork answer,
         Action<TResult> onResult, Action<BackendError>? onError)
         where TResult : class, new()
     {
@@ -170,7 +173,7 @@ public sealed partial class BackendClient : IDisposable, IAsyncDisposable
             OpenSession(opened, new SessionLogin(operation, body), mainThread: null);
         }
 
-        mainThread.Post(() => Deliver(result, error, onResult, onError));
+        answer.Post(() => Deliver(result, error, onResult, onError));
     }
 
     private static bool IsSessionRefusal(BackendError? error) =>

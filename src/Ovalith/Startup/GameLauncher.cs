@@ -72,18 +72,16 @@ public static class GameLauncher
         }
         using (host)
         {
-            return Start(runtime, options, script, host, host.Run);
+            return Start(runtime, options, script, host);
         }
     }
 
-    private static int RunHeadless(EngineRuntime runtime, GameOptions options, PlayScript? script)
-    {
-        var loop = new HeadlessLoop(runtime, options.ExitAfterSeconds);
-        return Start(runtime, options, script, loop, loop.Run);
-    }
+    private static int RunHeadless(EngineRuntime runtime, GameOptions options, PlayScript? script) =>
+        Start(runtime, options, script, new HeadlessLoop());
 
-    private static int Start(EngineRuntime runtime, GameOptions options, PlayScript? script, IAutomationHost host, Func<int> run)
+    private static int Start(EngineRuntime runtime, GameOptions options, PlayScript? script, IFrameHost frames)
     {
+        var host = new FrameLoop(runtime, frames, options.ExitAfterSeconds);
         if (script is not null) runtime.AddSystem(new PlayScriptRunner(script, host));
         ConsoleCancelEventHandler interrupt = (_, e) =>
         {
@@ -109,7 +107,7 @@ public static class GameLauncher
                 Console.Error.WriteLine($"Ovalith: --backend: {e.Message}");
                 return 2;
             }
-            var code = run();
+            var code = host.Run();
             Log.Info($"Ovalith stopped (exit code {code}).");
             return code;
         }

@@ -32,6 +32,11 @@ public sealed class GameOptions
     /// <summary>Every backend call fails as with a dead network.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>What the store's test bank answers a purchase.</summary>
+    public Ovalith.Platform.Store.StoreAnswer StoreAnswer { get; init; } = Ovalith.Platform.Store.StoreAnswer.Approve;
+
+    /// <summary>The store's receipt signing key (PEM); null for the shipped development key.</summary>
+    public string? StoreKeyPath { get; init; }
     /// <summary>Share of ad requests the ad network fills, 0 to 1 (none: the network's default, every one).</summary>
     public double? AdFillRate { get; init; }
 
@@ -40,6 +45,12 @@ public sealed class GameOptions
 
     /// <summary>The frame loop runs without a window (30 frames a second of real time).</summary>
     public bool Headless { get; init; }
+
+    /// <summary>The title configuration the embedded backend imports instead of the shipped one.</summary>
+    public string? TitlePath { get; init; }
+
+    /// <summary>Seeds the game's random draws (dinosaurs, power-up offers), so that a run can be replayed.</summary>
+    public int? Seed { get; init; }
 
     public bool ShowHelp { get; init; }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ovalith.Engine;
+using Ovalith.Platform.Store;
 
 namespace Ovalith.Startup;
 
@@ -23,8 +24,13 @@ public static class GameOptionsParser
           --lang NAME               use this language instead of the system's (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --store-answer ANSWER     what the store's test bank answers a purchase: approve (default),
+                                    decline, or pending (not final, then approved a few seconds later)
+          --store-key FILE          the store's receipt signing key (PEM; default: Store/dev-store-key.pem)
           --ad-fill RATE            share of ad requests that get an ad, 0 to 1 (default 1)
           --ad-latency SECONDS      how long an ad takes to load (default 0.6)
+          --title FILE              the embedded backend imports this title configuration (title.json)
+          --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
           --help                    show this help
 
@@ -37,12 +43,15 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null;
+        int? seed = null;
         int width = 540, height = 960;
         double? exitAfter = null;
         SystemLanguage? language = null;
         Uri? backend = null;
         bool offline = false, headless = false, help = false;
+        StoreAnswer storeAnswer = StoreAnswer.Approve;
+        string? storeKey = null;
         double? adFill = null, adLatency = null;
 
         for (var i = 0; i < args.Count; i++)
@@ -87,8 +96,12 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--store-answer": storeAnswer = Answer(Value()); break;
+                case "--store-key": storeKey = Value(); break;
                 case "--ad-fill": adFill = Rate(name, Value()); break;
                 case "--ad-latency": adLatency = AdLatency(name, Value()); break;
+                case "--title": title = TitleFile(Value()); break;
+                case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
@@ -103,8 +116,13 @@ public static class GameOptionsParser
                 throw new GameOptionsException($"option --screenshot needs a .png file, got '{screenshot}'");
         }
 
+        if (title is not null && (backend is not null || offline))
+            throw new GameOptionsException("option --title is for the embedded backend; it cannot be used with --backend or --offline");
+
         return new GameOptions
         {
+            TitlePath = title,
+            Seed = seed,
             DataDirectory = dataDir ?? GameOptions.DefaultDataDirectory(),
             Width = width,
             Height = height,
@@ -115,6 +133,8 @@ public static class GameOptionsParser
             Language = language,
             BackendUrl = backend,
             Offline = offline,
+            StoreAnswer = storeAnswer,
+            StoreKeyPath = storeKey,
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
@@ -136,6 +156,13 @@ public static class GameOptionsParser
         return v;
     }
 
+    private static StoreAnswer Answer(string text) => text switch
+    {
+        "approve" => StoreAnswer.Approve,
+        "decline" => StoreAnswer.Decline,
+        "pending" => StoreAnswer.Pending,
+        _ => throw new GameOptionsException($"option --store-answer needs approve, decline or pending, got '{text}'"),
+    };
     private static double Rate(string name, string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0 && v <= 1))
@@ -157,6 +184,19 @@ public static class GameOptionsParser
         if (text.Length == 0 || !char.IsLetter(text[0]) || !SystemLanguages.TryParse(text, out var lang))
             throw new GameOptionsException($"option --lang needs a language name such as English or Spanish, got '{text}'");
         return lang;
+    }
+
+    private static string TitleFile(string text)
+    {
+        if (!File.Exists(text)) throw new GameOptionsException($"option --title needs an existing title configuration file, got '{text}'");
+        return Path.GetFullPath(text);
+    }
+
+    private static int Seed(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+            throw new GameOptionsException($"option --seed needs a whole number from 0, got '{text}'");
+        return v;
     }
 
     private static Uri Backend(string text)

@@ -4,83 +4,36 @@ using Ovalith.Engine;
 namespace Ovalith.Startup;
 
 /// <summary>
-/// The frame loop without a window (<c>--headless</c>): the runtime steps on the real clock at its target frame
-/// rate (30 when the game sets none) and builds its draw list every frame, as the window would, but nothing is
-/// shown. It ends as the window does: the game quits, a play script quits, <c>--exit-after</c> passes, or the
-/// process is interrupted. There is no picture, so screenshots are refused. Going to the background (a play
-/// script's <c>minimize</c>) pauses the frame loop as the window does.
+/// The host side of a run without a window (<c>--headless</c>) for the engine's <see cref="FrameLoop"/>: frames are
+/// paced on the real clock at the runtime's target frame rate (30 when the game sets none), and the draw list is built
+/// every frame, as the window would, but nothing is shown. There is no picture, so screenshots are refused; a play
+/// script's <c>minimize</c> sends the app to the background as the window does.
 /// </summary>
-public sealed class HeadlessLoop(EngineRuntime runtime, double? exitAfterSeconds) : IAutomationHost
+public sealed class HeadlessLoop : IFrameHost
 {
-    private const int DefaultFrameRate = 30;
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private double _next;
 
-    private readonly DrawList _drawList = new();
-    private volatile bool _exitRequested;
-    private bool _background;
-    private int _exitCode;
+    public int DefaultFrameRate => 30;
+
+    public bool ShouldClose() => false;
+
+    public WindowState PollWindow(EngineRuntime runtime) => new(Minimized: false, Focused: true);
+
+    public bool Draw(DrawList list, bool lastFrame) => true;
+
+    public void WaitForNextFrame(int framesPerSecond)
+    {
+        _next += 1.0 / framesPerSecond;
+        var wait = _next - _watch.Elapsed.TotalSeconds;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        else if (wait < -0.25) _next = _watch.Elapsed.TotalSeconds; // fell behind: do not rush to catch up
+    }
 
     public bool CanTakeScreenshots => false;
 
     public void RequestScreenshot(string path) =>
         throw new InvalidOperationException("A headless run cannot take screenshots.");
 
-    /// <summary>Takes effect at the start of the next frame, as a window being minimised or restored does.</summary>
-    public void SetBackground(bool background) => _background = background;
-
-    private void ApplyBackground()
-    {
-        if (_background && !runtime.IsPaused)
-        {
-            runtime.SetFocused(false);
-            runtime.SetPaused(true);
-        }
-        else if (!_background && runtime.IsPaused)
-        {
-            runtime.SetPaused(false);
-            runtime.SetFocused(true);
-        }
-    }
-
-    public void RequestExit(int exitCode)
-    {
-        lock (_drawList) _exitCode = Math.Max(_exitCode, exitCode);
-        _exitRequested = true;
-    }
-
-    public int Run()
-    {
-        var script = runtime.GetSystem<PlayScriptRunner>();
-        var watch = Stopwatch.StartNew();
-        var next = 0.0;
-        try
-        {
-            while (true)
-            {
-                ApplyBackground();
-                if (runtime.IsPaused) script?.Tick(runtime);
-                else
-                {
-                    runtime.Step();
-                    runtime.BuildDrawList(_drawList);
-                }
-                if (exitAfterSeconds is { } limit && watch.Elapsed.TotalSeconds >= limit)
-                {
-                    Log.Info($"Quitting after {limit:0.###} s as asked.");
-                    break;
-                }
-                if (_exitRequested || runtime.HasQuit || runtime.Platform is PlatformBase { QuitRequested: true }) break;
-
-                var fps = runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : DefaultFrameRate;
-                next += 1.0 / fps;
-                var wait = next - watch.Elapsed.TotalSeconds;
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-                else if (wait < -0.25) next = watch.Elapsed.TotalSeconds; // fell behind: do not rush to catch up
-            }
-        }
-        finally
-        {
-            if (!runtime.HasQuit) runtime.Quit();
-        }
-        lock (_drawList) return _exitCode;
-    }
+    public void ShowBackground(bool background) { }
 }

@@ -9,7 +9,10 @@ namespace Ovalith.Core;
 /// </summary>
 public class CoroutinesSingleton : Behaviour
 {
-    public static CoroutinesSingleton? Instance;
+    /// <summary>The runner of the running game (one per runtime).</summary>
+    public static CoroutinesSingleton? Instance { get => Runner.Value; set => Runner.Value = value; }
+
+    private static readonly RuntimeLocal<CoroutinesSingleton?> Runner = new();
 
     protected override void Awake()
     {

@@ -1,6 +1,8 @@
 using Ovalith.Ads;
 using Ovalith.Engine;
 using Ovalith.Platform.Ads;
+using Ovalith.Platform.Store;
+using Ovalith.Platform.Backend;
 using Ovalith.Server;
 using Ovalith.Startup;
 using Ovalith.UI;
@@ -16,9 +18,29 @@ public static class GameBootstrap
 {
     public static void Build(EngineRuntime runtime, GameOptions options)
     {
+        // The platform store: its record in the data directory, its signing key, and the test bank's answer.
+        PlatformStore.Install(new StoreSettings
+        {
+            DataDirectory = runtime.Platform.DataDirectory,
+            KeyPath = options.StoreKeyPath ?? StoreSettings.DefaultKeyPath,
+            Answer = options.StoreAnswer,
+        });
         // The backend the managers talk to: a server (--backend), none (--offline) or the embedded copy.
-        BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory),
-            AdNetworkSetup.Create(runtime, options));
+        // --title gives the embedded backend another title configuration (shorter delays for checks and demos).
+        var client = options.TitlePath is { } title ? new BackendClientSettings { EmbeddedTitlePath = title } : null;
+        BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory,
+            clientSettings: client), AdNetworkSetup.Create(runtime, options));
+        if (options.Seed is { } seed) SeedDraws(runtime, seed);
+    }
+
+    /// <summary>Seeds the random draws of the egg engine and the power-up scheduler (--seed).</summary>
+    private static void SeedDraws(EngineRuntime runtime, int seed)
+    {
+        foreach (var asset in runtime.Assets.Loaded)
+        {
+            if (asset is Game.EggManager eggs) eggs.random = new Random(seed);
+            else if (asset is PowerUps.BonificationManager powerUps) powerUps.random = new Random(seed + 1);
+        }
     }
 
     /// <summary>Builds the first scene on the given backend services (tests pass scripted ones) and ad network (none:
@@ -43,6 +65,11 @@ public static class GameBootstrap
         var game = GameObject.CreateUI("Game");
         EngineObject.DontDestroyOnLoad(game);
 
+        // The busy overlay, over every screen, for the whole run.
+        EngineObject.DontDestroyOnLoad(BusyOverlayTemplate.Create().GameObject);
+        // The on-screen log console, hidden until F3.
+        MobileDebugScreen.Build();
+
         // Built inactive so that the list is in place before the hub wakes.
         var hub = new GameObject("Manager", active: false);
         hub.AddComponent<Manager>().listSO = managers;
@@ -51,5 +78,9 @@ public static class GameBootstrap
 
     /// <summary>Ends what the first scene started outside the frame loop, once the host has stopped:
     /// the backend calls still under way (the saves of a quit) are given a moment to land.</summary>
-    public static void Shutdown() => BackendServices.Shutdown();
+    public static void Shutdown()
+    {
+        PlatformStore.Current?.Flush(TimeSpan.FromSeconds(2));
+        BackendServices.Shutdown();
+    }
 }

@@ -3,6 +3,7 @@ using Ovalith.Data;
 using Ovalith.Engine;
 using Ovalith.Server;
 using Ovalith.Services;
+using Ovalith.Shop;
 using Ovalith.UI;
 
 namespace Ovalith.Core;
@@ -20,51 +21,64 @@ public partial class Manager
     /// <summary>Device preference: 1 once this device has logged in to the backend at least once. Never cleared.</summary>
     public const string LoggedOnceKey = "AYQMCBQAP283";
 
-    private static float _loadValue;
-    private static bool _loginError;
+    /// <summary>The start-up state, one per running game (runtime).</summary>
+    private sealed class StartupState
+    {
+        public float LoadValue;
+        public bool LoginError;
+        public OnLoadChanged? LoadValueChanged;
+        public OnLoginError? LoginErrorRaised, LoginErrorReconnect;
+    }
+
+    private static readonly RuntimeLocal<StartupState> StartupOfRuntime = new(() => new StartupState());
+
+    private static StartupState Startup => StartupOfRuntime.Value;
 
     /// <summary>Raised on every write of <see cref="loadValue"/>, also when the value does not change.</summary>
-    public static event OnLoadChanged? onLoadValueChanged;
+    public static event OnLoadChanged? onLoadValueChanged
+    {
+        add => Startup.LoadValueChanged += value;
+        remove => Startup.LoadValueChanged -= value;
+    }
 
     /// <summary>Raised on a write of <see cref="loginError"/> while it was false, with the new value.</summary>
-    public static event OnLoginError? onLoginError;
+    public static event OnLoginError? onLoginError
+    {
+        add => Startup.LoginErrorRaised += value;
+        remove => Startup.LoginErrorRaised -= value;
+    }
 
     /// <summary>Raised, always with true, on a write of <see cref="loginError"/> while it was true.</summary>
-    public static event OnLoginError? onLoginErrorReconnect;
+    public static event OnLoginError? onLoginErrorReconnect
+    {
+        add => Startup.LoginErrorReconnect += value;
+        remove => Startup.LoginErrorReconnect -= value;
+    }
 
     /// <summary>Start-up progress from 0 to 1.</summary>
     public static float loadValue
     {
-        get => _loadValue;
+        get => Startup.LoadValue;
         private set
         {
-            _loadValue = value;
+            Startup.LoadValue = value;
             // Through the safe raiser: a listener that throws must not stop start-up on the loading screen.
-            SafeEvent.Raise(onLoadValueChanged, "Manager.onLoadValueChanged", h => h(value));
+            SafeEvent.Raise(Startup.LoadValueChanged, "Manager.onLoadValueChanged", h => h(value));
         }
     }
 
     /// <summary>The backend login failed and start-up is retrying.</summary>
     public static bool loginError
     {
-        get => _loginError;
+        get => Startup.LoginError;
         private set
         {
-            var old = _loginError;
-            _loginError = value;
-            if (old) SafeEvent.Raise(onLoginErrorReconnect, "Manager.onLoginErrorReconnect", static h => h(true));
-            else SafeEvent.Raise(onLoginError, "Manager.onLoginError", h => h(value));
+            var state = Startup;
+            var old = state.LoginError;
+            state.LoginError = value;
+            if (old) SafeEvent.Raise(state.LoginErrorReconnect, "Manager.onLoginErrorReconnect", static h => h(true));
+            else SafeEvent.Raise(state.LoginErrorRaised, "Manager.onLoginError", h => h(value));
         }
-    }
-
-    /// <summary>Forgets the start-up state of an earlier run in this process (tests start many games).</summary>
-    internal static void ResetStartupState()
-    {
-        _loadValue = 0;
-        _loginError = false;
-        onLoadValueChanged = null;
-        onLoginError = null;
-        onLoginErrorReconnect = null;
     }
 
     private IEnumerator LoadManagersInOrder()
@@ -119,13 +133,20 @@ public partial class Manager
         loginError = false;
     }
 
-    /// <summary>The store's start-up branch, run beside the last steps of start-up. The shop is not in the game
-    /// yet, so there is nothing to load; the banner, which the end of the inventory scan brings up, is asked for
-    /// here until the scan exists (asking twice requests one banner).</summary>
+    /// <summary>The store's start-up branch, run beside the last steps of start-up and never awaited: the catalogue,
+    /// then billing (waited for without limit: a store that never starts leaves prices and inventory unapplied, and
+    /// the game plays on), then prices, then the inventory scan.</summary>
     private IEnumerator LoadItems()
     {
-        Ovalith.Ads.AdsManager.Instance?.ShowBanner();
-        yield break;
+        var shop = ShopManager.Instance;
+        if (shop is not null) yield return shop.LoadItems();
+        if (IAPManager.Instance is { } billing)
+        {
+            billing.Initialize();
+            yield return new WaitUntil(billing.IsInitialized);
+        }
+        shop?.UpdateItemsPrices();
+        shop?.DetectInventoryItems();
     }
 
     private void LoadMenu() => ResourceManager.Instance?.LoadMenu("EggMenu");

@@ -8,7 +8,8 @@ namespace Ovalith.Core;
 /// </summary>
 public abstract class SingletonScriptableObject<T> : TessarySingleton where T : SingletonScriptableObject<T>
 {
-    private static T? _instance;
+    // The manager of the running game (one per runtime).
+    private static readonly RuntimeLocal<T?> Cached = new();
 
     /// <summary>Set by a manager once the data store has delivered its saved record, so that a save before the
     /// first load cannot overwrite stored data with defaults.</summary>
@@ -23,10 +24,11 @@ public abstract class SingletonScriptableObject<T> : TessarySingleton where T : 
     {
         get
         {
-            if (_instance is not null && _instance.IsAlive) return _instance;
+            if (Cached.Value is { IsAlive: true } cached) return cached;
             var found = EngineObject.FindObjectsOfTypeAll<T>();
-            _instance = found.Length > 0 ? found[0] : null;
-            return _instance;
+            var instance = found.Length > 0 ? found[0] : null;
+            Cached.Value = instance;
+            return instance;
         }
     }
 }

@@ -42,28 +42,42 @@ public class DataManager : SingletonScriptableObject<DataManager>
     public delegate void OnAction();
 
     /// <summary>Raised by a full save; each subscriber calls <see cref="SaveUserData"/> with its record.</summary>
-    public static event OnAction? onSaveUserData;
+    public static event OnAction? onSaveUserData { add => State.SaveUserData += value; remove => State.SaveUserData -= value; }
 
     /// <summary>Raised once at start-up when user data is available; each subscriber calls <see cref="LoadUserData{T}"/>.</summary>
-    public static event OnAction? onLoadUserData;
+    public static event OnAction? onLoadUserData { add => State.LoadUserData += value; remove => State.LoadUserData -= value; }
 
     /// <summary>Raised once at start-up when title data is available; each subscriber calls <see cref="LoadTitleData{T}"/>.</summary>
-    public static event OnAction? onLoadTitleData;
+    public static event OnAction? onLoadTitleData { add => State.LoadTitleData += value; remove => State.LoadTitleData -= value; }
 
     /// <summary>True: user records come from the backend copy; false: from the device copy. Decided once per start.</summary>
-    public static bool hasServerPriority { get; private set; } = true;
+    public static bool hasServerPriority { get => State.ServerPriority; private set => State.ServerPriority = value; }
 
     /// <summary>Full saves are allowed: false from wake-up until start-up has loaded everything (start-up sets it).</summary>
     public bool canSave;
 
     /// <summary>Backend user data (key → record JSON); filled only while <see cref="onLoadUserData"/> is being raised.</summary>
-    public static Dictionary<string, string> userDatasLoaded { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> userDatasLoaded => State.UserDatasLoaded;
 
     /// <summary>Backend title data (key → value); filled only while <see cref="onLoadTitleData"/> is being raised.</summary>
-    public static Dictionary<string, string> titleDatasLoaded { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> titleDatasLoaded => State.TitleDatasLoaded;
 
     /// <summary>The pairs collected by the current full save, in the order the subscribers added them.</summary>
-    public static OrderedDictionary<string, string> userDatasToSave { get; } = new(StringComparer.Ordinal);
+    public static OrderedDictionary<string, string> userDatasToSave => State.UserDatasToSave;
+
+    /// <summary>The store's static state, one per running game (runtime).</summary>
+    private sealed class StaticState
+    {
+        public OnAction? SaveUserData, LoadUserData, LoadTitleData;
+        public bool ServerPriority = true;
+        public readonly Dictionary<string, string> UserDatasLoaded = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> TitleDatasLoaded = new(StringComparer.Ordinal);
+        public readonly OrderedDictionary<string, string> UserDatasToSave = new(StringComparer.Ordinal);
+    }
+
+    private static readonly RuntimeLocal<StaticState> StateOfRuntime = new(() => new StaticState());
+
+    private static StaticState State => StateOfRuntime.Value;
 
     /// <summary>The device-only record of the last full save on this device.</summary>
     public class UserData
@@ -154,12 +168,12 @@ public class DataManager : SingletonScriptableObject<DataManager>
     {
         var store = Instance;
         if (store is null || !store.canSave) return;
-        if (onSaveUserData is null) return;
+        if (State.SaveUserData is null) return;
 
         store._lastSaveFrame = Time.FrameCount;
         store._nextAutoSave = Time.UnscaledTime + AutoSaveSeconds;
         userDatasToSave.Clear();
-        Raise(onSaveUserData, nameof(onSaveUserData));
+        Raise(State.SaveUserData, nameof(onSaveUserData));
 
         DeviceWrite(TypeKey.Of<UserData>(), RecordJson.ToJson(new UserData { ticks = DeviceClock.UtcNow.Ticks }));
         if (userDatasToSave.Count > MaxPairsPerUpdate)
@@ -240,7 +254,7 @@ public class DataManager : SingletonScriptableObject<DataManager>
     {
         if (!TessaryServer.Login.isLogged)
         {
-            Raise(onLoadTitleData, nameof(onLoadTitleData));
+            Raise(State.LoadTitleData, nameof(onLoadTitleData));
             yield break;
         }
 
@@ -249,10 +263,10 @@ public class DataManager : SingletonScriptableObject<DataManager>
         {
             try
             {
-                if (onLoadTitleData is null) return;
+                if (State.LoadTitleData is null) return;
                 titleDatasLoaded.Clear();
                 foreach (var (key, value) in result) titleDatasLoaded[key] = value;
-                Raise(onLoadTitleData, nameof(onLoadTitleData));
+                Raise(State.LoadTitleData, nameof(onLoadTitleData));
                 titleDatasLoaded.Clear();
             }
             finally
@@ -263,7 +277,7 @@ public class DataManager : SingletonScriptableObject<DataManager>
         {
             try
             {
-                Raise(onLoadTitleData, nameof(onLoadTitleData));
+                Raise(State.LoadTitleData, nameof(onLoadTitleData));
             }
             finally
             {
@@ -282,10 +296,10 @@ public class DataManager : SingletonScriptableObject<DataManager>
     {
         if (!TessaryServer.Login.isLogged)
         {
-            if (onLoadUserData is not null)
+            if (State.LoadUserData is not null)
             {
                 hasServerPriority = false;
-                Raise(onLoadUserData, nameof(onLoadUserData));
+                Raise(State.LoadUserData, nameof(onLoadUserData));
             }
             yield break;
         }
@@ -295,7 +309,7 @@ public class DataManager : SingletonScriptableObject<DataManager>
         {
             try
             {
-                if (onLoadUserData is null) return;
+                if (State.LoadUserData is null) return;
                 userDatasLoaded.Clear();
                 var latest = DateTime.MinValue;
                 foreach (var (key, record) in result)
@@ -304,7 +318,7 @@ public class DataManager : SingletonScriptableObject<DataManager>
                     if (latest.Ticks < record.LastUpdated.Ticks) latest = record.LastUpdated;
                 }
                 hasServerPriority = BackendWins(latest);
-                Raise(onLoadUserData, nameof(onLoadUserData));
+                Raise(State.LoadUserData, nameof(onLoadUserData));
                 userDatasLoaded.Clear();
             }
             finally
@@ -315,9 +329,9 @@ public class DataManager : SingletonScriptableObject<DataManager>
         {
             try
             {
-                if (onLoadUserData is null) return;
+                if (State.LoadUserData is null) return;
                 hasServerPriority = false;
-                Raise(onLoadUserData, nameof(onLoadUserData));
+                Raise(State.LoadUserData, nameof(onLoadUserData));
             }
             finally
             {
@@ -370,16 +384,4 @@ public class DataManager : SingletonScriptableObject<DataManager>
     }
 
     private static void Raise(OnAction? handlers, string name) => SafeEvent.Raise(handlers, "DataManager." + name, static h => h());
-
-    /// <summary>For tests: forgets every subscriber and returns the static state to that of a new process.</summary>
-    internal static void ResetStaticState()
-    {
-        onSaveUserData = null;
-        onLoadUserData = null;
-        onLoadTitleData = null;
-        hasServerPriority = true;
-        userDatasLoaded.Clear();
-        titleDatasLoaded.Clear();
-        userDatasToSave.Clear();
-    }
 }

@@ -86,12 +86,13 @@ public partial class EggManager
         return DurationOf(currentEgg.rarity) - damageDone;
     }
 
+    // One bit per rarity whose missing hatch-time rule has been logged (once each).
+    private int _missingRulesLogged;
+
     /// <summary>
     /// The hatch time of <paramref name="rarity"/> now. An egg in play whose rarity has lost its rule (changed
     /// tuning) is timed by the default rule of that rarity, and the gap is logged.
     /// </summary>
-    private int _missingRulesLogged;
-
     private int DurationOf(Rarity rarity)
     {
         if (GetEggInfo(rarity) is { } info) return info.Duration();

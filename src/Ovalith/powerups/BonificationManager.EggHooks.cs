@@ -1,21 +1,46 @@
+using Ovalith.Engine;
+
 namespace Ovalith.PowerUps;
 
-// What the egg engine needs of the power-up scheduler until the scheduler itself is built: the folding of active
-// power-ups into a damage, and the two activation events. With no power-up lists there is never an active one, so
-// folding returns the starting value unchanged.
+// Activating power-ups and folding the running ones into the egg engine's damages.
 public partial class BonificationManager
 {
-#pragma warning disable CS0067 // raised once the scheduler activates power-ups
-    /// <summary>A free power-up was activated.</summary>
+    /// <summary>A free power-up was activated (the egg engine recomputes its damages; the power-up screen rebuilds
+    /// its badges).</summary>
     public event Action? onBonificationActivated;
+
+    /// <summary>Right after <see cref="onBonificationActivated"/>, with the power-up (analytics).</summary>
+    public event Action<Bonification>? onBonificationActivatedInfo;
 
     /// <summary>A shop power-up was activated.</summary>
     public event Action? onShopBonificationActivated;
-#pragma warning restore CS0067
+
+    /// <summary>Right after <see cref="onShopBonificationActivated"/>, with the power-up.</summary>
+    public event Action<ShopBonification>? onShopBonificationActivatedInfo;
+
+    /// <summary>Takes a free power-up (plainly or with a video); nothing when it is none or already running.</summary>
+    public void ActivateBonification(Bonification? bonification, bool withVideo)
+    {
+        if (bonification is null || bonification.isActive()) return;
+        bonification.Activate(withVideo);
+        SafeEvent.Raise(onBonificationActivated, "BonificationManager.onBonificationActivated");
+        SafeEvent.Raise(onBonificationActivatedInfo, bonification, "BonificationManager.onBonificationActivatedInfo");
+    }
 
     /// <summary>
-    /// Folds every active power-up of <paramref name="type"/> into <paramref name="value"/>, free ones before shop
-    /// ones. No power-up is active yet, so <paramref name="value"/> comes back unchanged.
+    /// Folds every running power-up of <paramref name="type"/> into <paramref name="value"/>: the free ones in list
+    /// order, then the shop ones in list order (asking each whether it runs switches expired ones off).
     /// </summary>
-    public float UpdateBonifications(BonificationType type, float value) => value;
+    public float UpdateBonifications(BonificationType type, float value)
+    {
+        foreach (var bonification in bonifications)
+        {
+            if (bonification.isActive() && bonification.type == type) value = bonification.UpdateValue(value);
+        }
+        foreach (var shop in shopBonifications)
+        {
+            if (shop.isActive() && shop.type == type) value = shop.UpdateValue(value);
+        }
+        return value;
+    }
 }

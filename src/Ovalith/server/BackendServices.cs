@@ -11,7 +11,8 @@ namespace Ovalith.Server;
 /// </summary>
 public sealed class BackendServices : IDisposable
 {
-    private static BackendServices? _current;
+    // The services of the running game (one per runtime; without a runtime, one for the process).
+    private static readonly RuntimeLocal<BackendServices?> Installed = new();
 
     public BackendServices(BackendClient client, TessaryServerSettings settings)
     {
@@ -31,17 +32,18 @@ public sealed class BackendServices : IDisposable
     {
         get
         {
-            if (_current is not null) return _current;
+            if (Installed.Value is { } current) return current;
             Log.Warning("Backend services were not set up; the backend is offline.");
-            _current = new BackendServices(
+            current = new BackendServices(
                 new BackendClient(new BackendClientSettings { Offline = true }, new OfflineBackendTransport()),
                 TessaryServerSettings.Shipped);
-            return _current;
+            Installed.Value = current;
+            return current;
         }
     }
 
     /// <summary>True once services have been installed (or made offline by a first use).</summary>
-    public static bool IsInstalled => _current is not null;
+    public static bool IsInstalled => Installed.Value is not null;
 
     /// <summary>
     /// Services for the command-line options. <paramref name="offline"/> wins over <paramref name="backendUrl"/>.
@@ -68,8 +70,8 @@ public sealed class BackendServices : IDisposable
     public static BackendServices Install(BackendServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        var previous = _current;
-        _current = services;
+        var previous = Installed.Value;
+        Installed.Value = services;
         if (previous is not null && !ReferenceEquals(previous, services)) previous.Dispose();
         return services;
     }
@@ -80,8 +82,8 @@ public sealed class BackendServices : IDisposable
     /// </summary>
     public static void Shutdown()
     {
-        var current = _current;
-        _current = null;
+        var current = Installed.Value;
+        Installed.Value = null;
         current?.Client.CloseAsync().GetAwaiter().GetResult();
     }
 

@@ -17,7 +17,10 @@ public static partial class TessaryServer
         /// <summary>
         /// The backend player id of the last successful login; null until the first. A failed login leaves it as it was.
         /// </summary>
-        public static string? playFabID { get; private set; }
+        public static string? playFabID { get => PlayerId.Value; private set => PlayerId.Value = value; }
+
+        // One per running game (runtime).
+        private static readonly RuntimeLocal<string?> PlayerId = new();
 
         /// <summary>True while the backend client holds a session.</summary>
         public static bool isLogged => Backend.IsLoggedIn;
@@ -118,8 +121,5 @@ public static partial class TessaryServer
         }
 
         private static void OnFailure(BackendError error) => Log.Error("Login Error: " + error.GenerateErrorReport());
-
-        /// <summary>For tests: forgets the player id of earlier logins.</summary>
-        internal static void ResetForTests() => playFabID = null;
     }
 }

@@ -22,16 +22,27 @@ public partial class ServerManager : SingletonScriptableObject<ServerManager>
     // ── State ─────────────────────────────────────────────────────────────────────────────────────────────────
 
     /// <summary>The player's chosen name, trimmed; empty after a reset.</summary>
-    public static string nickName { get; private set; } = "";
+    public static string nickName { get => Profile.NickName; private set => Profile.NickName = value; }
 
     /// <summary>The tutorial was completed at least once.</summary>
-    public static bool tutorialDone { get; private set; }
+    public static bool tutorialDone { get => Profile.TutorialDone; private set => Profile.TutorialDone = value; }
 
     /// <summary>The player opened the store page through the rating prompt.</summary>
-    public static bool isRated { get; private set; }
+    public static bool isRated { get => Profile.IsRated; private set => Profile.IsRated = value; }
 
     /// <summary>Restored from and saved with the record; nothing else changes it.</summary>
-    public static bool isCookiesChecked { get; private set; }
+    public static bool isCookiesChecked { get => Profile.CookiesChecked; private set => Profile.CookiesChecked = value; }
+
+    /// <summary>The profile's static state, one per running game (runtime).</summary>
+    private sealed class ProfileState
+    {
+        public string NickName = "";
+        public bool TutorialDone, IsRated, CookiesChecked;
+    }
+
+    private static readonly RuntimeLocal<ProfileState> ProfileOfRuntime = new(() => new ProfileState());
+
+    private static ProfileState Profile => ProfileOfRuntime.Value;
 
     /// <summary>How often the rating prompt was declined.</summary>
     public int numOfRateTimes { get; private set; }

@@ -3,35 +3,44 @@ using Ovalith.Engine;
 
 namespace Ovalith.Shop;
 
-/// <summary>The store catalogue, purchases, codes and rewards.</summary>
+public delegate void OnShopManagerEvent();
+
+/// <summary>
+/// The store catalogue (the backend's catalogue and store joined item by item, with the platform store's prices),
+/// and what the player owns turned into effects: purchases, redeemed codes, the ad removal and the starter pack.
+/// </summary>
 public partial class ShopManager : SingletonScriptableObject<ShopManager>
 {
+    /// <summary>Device preference: 1 once the ad removal is granted.</summary>
+    public const string AdsRemovedKey = "AYQOW23341";
+
+    /// <summary>Device preference: 1 once the starter pack is granted.</summary>
+    public const string StarterPackKey = "URY1283ANX";
+
+    /// <summary>The item classes the game asks for.</summary>
+    public const string TierBonoClass = "TierBono";
+    public const string PackClass = "Pack";
+
     /// <summary>The player owns the ad removal.</summary>
     public bool hideBannerGotten { get; private set; }
 
-    /// <summary>The first item of class <paramref name="key"/> whose backend id is <paramref name="id"/>, or null.
-    /// The catalogue is not loaded yet, so there is none.</summary>
-    public Item? GetProduct(string id, string key) => null;
+    /// <summary>The starter pack has been granted.</summary>
+    public bool starterPackGotten { get; private set; }
 
-    /// <summary>Buys <paramref name="item"/> with real money through billing.</summary>
-    public void BuyProduct(Item item)
+    /// <summary>A code redemption is waiting for the backend.</summary>
+    public bool redeemingCode;
+
+    /// <summary>Raised at the end of an inventory scan that met an item with payout code "ads".</summary>
+    public event OnShopManagerEvent? onDurableItemBuyed;
+
+    /// <summary>Raised each time a scan grants the starter pack, right after granting it.</summary>
+    public event OnShopManagerEvent? onOfferItemBuyed;
+
+    public override void Start()
     {
-        Log.Info($"Product \"{item.name}\" does not exist in the list of items");
-    }
-
-    /// <summary>One item on sale.</summary>
-    public class Item
-    {
-        /// <summary>The catalogue item's display name.</summary>
-        public string name = "";
-
-        /// <summary>The catalogue item id.</summary>
-        public string playfab_id = "";
-
-        /// <summary>The catalogue item class.</summary>
-        public string itemClass = "";
-
-        /// <summary>The localized price text from billing; null before it is known.</summary>
-        public string? price;
+        var prefs = EngineRuntime.Current.Preferences;
+        hideBannerGotten = prefs.GetInt(AdsRemovedKey) == 1;
+        starterPackGotten = prefs.GetInt(StarterPackKey) == 1;
+        loaded = false;
     }
 }

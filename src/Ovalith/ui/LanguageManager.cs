@@ -20,7 +20,14 @@ public partial class LanguageManager : SingletonScriptableObject<LanguageManager
     public delegate void OnAction();
 
     /// <summary>The current language was (re)set; raised on every change, also to the same language.</summary>
-    public static event OnAction? onLanguageChanged;
+    public static event OnAction? onLanguageChanged
+    {
+        add => LanguageChanged.Value += value;
+        remove => LanguageChanged.Value -= value;
+    }
+
+    // One per running game (runtime).
+    private static readonly RuntimeLocal<OnAction?> LanguageChanged = new();
 
     /// <summary>The file used when the wanted language has none (authored).</summary>
     public TextAsset? defaultXML;
@@ -140,11 +147,8 @@ public partial class LanguageManager : SingletonScriptableObject<LanguageManager
     }
 
     private static void RaiseLanguageChanged()
-        => SafeEvent.Raise(onLanguageChanged, "LanguageManager.onLanguageChanged", static h => h());
+        => SafeEvent.Raise(LanguageChanged.Value, "LanguageManager.onLanguageChanged", static h => h());
 
     /// <summary>For tests: how many subscribers the language event has.</summary>
-    internal static int LanguageChangedSubscribers => onLanguageChanged?.GetInvocationList().Length ?? 0;
-
-    /// <summary>For tests: forgets every subscriber of the language event.</summary>
-    internal static void ResetStaticState() => onLanguageChanged = null;
+    internal static int LanguageChangedSubscribers => LanguageChanged.Value?.GetInvocationList().Length ?? 0;
 }

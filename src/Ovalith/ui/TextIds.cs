@@ -109,6 +109,8 @@ public static class TextIds
     public const string EnterCode = "Enter Code";
     public const string Redeem = "Redeem";
     public const string RestorePurchases = "Restore Purchases";
+    public const string PleaseWait = "Please Wait";
+    public const string PriceUnavailable = "Price Unavailable";
 
     /// <summary>Every id above, each once.</summary>
     public static readonly IReadOnlyList<string> All =
@@ -129,5 +131,6 @@ public static class TextIds
         LuckyBonus, TakeIt, WatchVideo,
         StarterPack, StarterPackInfo, RemoveAds, Buy,
         Language, SoundEffects, Music, RedeemCode, EnterCode, Redeem, RestorePurchases,
+        PleaseWait, PriceUnavailable,
     ];
 }

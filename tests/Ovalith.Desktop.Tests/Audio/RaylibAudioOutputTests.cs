@@ -4,6 +4,7 @@ namespace Ovalith.Desktop.Tests;
 
 /// <summary>The raylib sound output on ALSA's null device (see <see cref="NullSoundDevice"/>), which plays every
 /// sound at once: what can be checked is how voices start, loop, end and are released.</summary>
+[Collection(WindowAndSoundCollection.Name)]
 public sealed class RaylibAudioOutputTests
 {
     [SkippableFact]
@@ -29,15 +30,16 @@ public sealed class RaylibAudioOutputTests
             Assert.All(new[] { first, second, looped, streamed }, id => Assert.NotEqual(0, id));
             Assert.Equal(4, new[] { first, second, looped, streamed }.Distinct().Count());
 
-            // Held while the app is in the background: nothing ends.
+            // Held while the app is in the background: however many frames pass, nothing ends.
             output.SetDevicePaused(true);
-            Pump(output, 0.3);
+            for (var i = 0; i < 50; i++) output.Update(0.02f);
             Assert.True(output.IsPlaying(first));
             output.SetDevicePaused(false);
 
-            Pump(output, 0.3);
-            Assert.False(output.IsPlaying(first));
-            Assert.False(output.IsPlaying(second));
+            // The device plays the short voices out on its own thread; a frame then ends them, the looped and
+            // streamed ones go on.
+            Assert.True(UpdateUntil(output, () => !output.IsPlaying(first) && !output.IsPlaying(second)),
+                "the short voices never ended");
             Assert.True(output.IsPlaying(looped));
             Assert.True(output.IsPlaying(streamed));
 
@@ -53,13 +55,11 @@ public sealed class RaylibAudioOutputTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    private static void Pump(RaylibAudioOutput output, double seconds)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
+    /// <summary>Frames of the output until <paramref name="done"/> holds (false if it never did within 10 s).</summary>
+    private static bool UpdateUntil(RaylibAudioOutput output, Func<bool> done) =>
+        SpinWait.SpinUntil(() =>
         {
             output.Update(0.02f);
-            Thread.Sleep(20);
-        }
-    }
+            return done();
+        }, TimeSpan.FromSeconds(10));
 }

@@ -76,7 +76,7 @@ public sealed class PlayScriptRunnerTests
         }
 
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        var capturedLog = Log.Capture(log);
         try
         {
             using var headless = new ScriptedHost("wait 0\nscreenshot a.png\nquit\n") { CanTakeScreenshots = false };
@@ -84,7 +84,7 @@ public sealed class PlayScriptRunnerTests
             Assert.Equal(1, headless.ExitCode);
             Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("s.txt:2: screenshot needs the window"));
         }
-        finally { Log.RemoveSink(log); }
+        finally { capturedLog.Dispose(); }
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public sealed class PlayScriptRunnerTests
     public void Press_fails_the_run_with_an_error_naming_the_line_when_the_button_cannot_be_pressed(string setup, string error)
     {
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        var capturedLog = Log.Capture(log);
         try
         {
             using var s = new ScriptedHost("wait 0\npress Play\nquit\n");
@@ -133,7 +133,7 @@ public sealed class PlayScriptRunnerTests
             Assert.True(s.Runner.Failed);
             Assert.Contains($"s.txt:2: {error}", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
         }
-        finally { Log.RemoveSink(log); }
+        finally { capturedLog.Dispose(); }
     }
 
     private sealed class AppStateProbe : Behaviour

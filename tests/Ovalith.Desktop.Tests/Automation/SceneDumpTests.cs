@@ -51,6 +51,43 @@ public sealed class SceneDumpTests
     }
 
     [Fact]
+    public void Visible_is_what_is_drawn_this_frame_not_only_what_is_active()
+    {
+        using var host = new HeadlessHost();
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>();
+        var egg = new GameObject("Egg");
+        egg.AddComponent<SpriteRenderer>().Sprite = new Sprite(Texture.Solid(100, 100, Color.White));
+        var farEgg = new GameObject("Far egg");
+        farEgg.Transform.LocalPosition = new Vector3(50, 0, 0);
+        farEgg.AddComponent<SpriteRenderer>().Sprite = new Sprite(Texture.Solid(100, 100, Color.White));
+
+        var ui = new TestUI();
+        ui.AddImage("Shown", Vector2.Zero, new Vector2(100, 100));
+        ui.AddImage("Outside", new Vector2(900, 0), new Vector2(100, 100));
+        ui.AddImage("Clear", Vector2.Zero, new Vector2(100, 100)).Color = new Color(1, 1, 1, 0);
+        var faded = GameObject.CreateUI("Faded", ui.Root.Transform);
+        faded.RectTransform!.Stretch();
+        faded.AddComponent<CanvasGroup>().Alpha = 0;
+        ui.AddImage("In faded", Vector2.Zero, new Vector2(100, 100), faded.Transform);
+        var hiddenPanel = GameObject.CreateUI("Panel", ui.Root.Transform);
+        hiddenPanel.RectTransform!.Stretch();
+        hiddenPanel.AddComponent<Canvas>().Enabled = false;
+        ui.AddImage("In panel", Vector2.Zero, new Vector2(100, 100), hiddenPanel.Transform);
+        host.Step();
+
+        using var doc = JsonDocument.Parse(SceneDump.ToJson(host.Runtime));
+        var visible = doc.RootElement.EnumerateArray().ToDictionary(e => e.GetProperty("path").GetString()!,
+            e => (Active: e.GetProperty("active").GetBoolean(), Visible: e.GetProperty("visible").GetBoolean()));
+
+        Assert.Equal((true, true), visible["Egg"]);
+        Assert.Equal((true, true), visible["Game/Shown"]);
+        foreach (var path in new[] { "Main Camera", "Far egg", "Game/Outside", "Game/Clear", "Game/Faded/In faded", "Game/Panel", "Game/Panel/In panel" })
+            Assert.Equal((path, true, false), (path, visible[path].Active, visible[path].Visible));
+    }
+
+    [Fact]
     public void Writing_a_dump_creates_its_folder_and_a_bad_path_fails_the_script()
     {
         var dir = TestPaths.NewTempDirectory("ovalith-dump");

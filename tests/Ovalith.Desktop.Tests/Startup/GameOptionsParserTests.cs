@@ -12,7 +12,7 @@ public sealed class GameOptionsParserTests
         [
             "--data-dir", "/tmp/d", "--width", "600", "--height=1000", "--screenshot", "s.png", "--exit-after", "2.5",
             "--play", "p.txt", "--device-id", "dev-1", "--lang", "spanish", "--backend", "http://127.0.0.1:5080",
-            "--offline", "--ad-fill", "0.25", "--ad-latency=3",
+            "--offline", "--ad-fill", "0.25", "--ad-latency=3", "--store-answer", "pending", "--store-key", "k.pem",
         ]);
 
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -25,6 +25,8 @@ public sealed class GameOptionsParserTests
         Assert.Equal(new Uri("http://127.0.0.1:5080"), o.BackendUrl);
         Assert.True(o.Offline);
         Assert.False(o.Headless);
+        Assert.Equal(Ovalith.Platform.Store.StoreAnswer.Pending, o.StoreAnswer);
+        Assert.Equal("k.pem", o.StoreKeyPath);
         Assert.Equal((0.25, 3.0), (o.AdFillRate, o.AdLatencySeconds));
     }
 
@@ -60,6 +62,7 @@ public sealed class GameOptionsParserTests
     [InlineData("--screenshot s.jpg --exit-after 1", "option --screenshot needs a .png file")]
     [InlineData("--headless --screenshot s.png --exit-after 1", "not available with --headless")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--store-answer maybe", "option --store-answer needs approve, decline or pending")]
     [InlineData("--ad-fill 1.5", "option --ad-fill needs a rate from 0 to 1")]
     [InlineData("--ad-fill -0.1", "option --ad-fill needs a rate from 0 to 1")]
     [InlineData("--ad-fill NaN", "option --ad-fill needs a rate from 0 to 1")]

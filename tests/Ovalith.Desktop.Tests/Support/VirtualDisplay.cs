@@ -13,6 +13,13 @@ public sealed class VirtualDisplay : IDisposable
     private static readonly Lazy<(string? Xvfb, string Reason)> Located = new(Locate);
 
     private readonly Process _server;
+    private System.Text.StringBuilder _log = new();
+
+    /// <summary>What the X server has said, and whether it is still running (for a test's failure message).</summary>
+    public string Report()
+    {
+        lock (_log) return $"Xvfb {Name} {(_server.HasExited ? $"exited with {_server.ExitCode}" : "running")}\n{_log}";
+    }
     private string? _previousDisplay;
     private bool _usedHere;
 
@@ -28,29 +35,29 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The Xvfb program, or null with the reason it could be neither found nor installed.</summary>
     public static (string? Xvfb, string Reason) Find() => Located.Value;
 
-    public static string? XvfbRun => Which("xvfb-run");
-
     public static VirtualDisplay Start()
     {
         var xvfb = Find().Xvfb ?? throw new InvalidOperationException(Find().Reason);
-        for (var n = 90; n < 140; n++)
+        // Xvfb picks a free display number itself and writes it to the given descriptor once it accepts clients, so
+        // several servers started at once (parallel test runs on one machine) never race for the same number.
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
+            var log = new System.Text.StringBuilder();
+            p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.AppendLine(e.Data); };
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{n}";
-            var watch = Stopwatch.StartNew();
-            while (!File.Exists(socket) && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (File.Exists(socket) && !p.HasExited) return new VirtualDisplay(p, $":{n}");
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result?.Trim(), out var n) && !p.HasExited)
+            {
+                p.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+                return new VirtualDisplay(p, $":{n}") { _log = log };
+            }
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
-        throw new InvalidOperationException("No free display number for Xvfb.");
+        throw new InvalidOperationException("Xvfb did not start.");
     }
 
     /// <summary>Points this process's native environment (read by the window library) at the display.</summary>

@@ -4,6 +4,7 @@ namespace Ovalith.Desktop.Tests;
 
 /// <summary>The built game as a child process: the window under a virtual display, the headless loop, and the
 /// command-line and play-script errors.</summary>
+[Collection(WindowAndSoundCollection.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private readonly string _dir = TestPaths.NewTempDirectory("ovalith-window-test");

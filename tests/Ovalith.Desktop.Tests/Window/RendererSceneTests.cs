@@ -9,6 +9,7 @@ namespace Ovalith.Desktop.Tests;
 /// the screenshot: sprites with rotation and flip, rounded rectangles, nested clips, a sprite mask, and text whose
 /// accented letters and euro sign come from the shipped font rather than its '?' stand-in.
 /// </summary>
+[Collection(WindowAndSoundCollection.Name)]
 public sealed class RendererSceneTests : IDisposable
 {
     private readonly string _dir = TestPaths.NewTempDirectory("ovalith-renderer-test");

@@ -67,7 +67,7 @@ public class AudioSourceTests
     {
         using var host = new HeadlessHost { FrameSeconds = 0.05f };
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        var capturedLog = Log.Capture(log);
         try
         {
             var source = Source();
@@ -105,7 +105,7 @@ public class AudioSourceTests
             source.GameObject.SetActive(true);
             Assert.True(source.IsPlaying);
         }
-        finally { Log.RemoveSink(log); }
+        finally { capturedLog.Dispose(); }
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        var capturedSink = Log.Capture(sink);
         try
         {
             var log = new List<string>();
@@ -129,6 +129,6 @@ public class RoutineTests
             Assert.Contains(log, l => l.StartsWith("good:end"));
             Assert.Contains(sink.Messages, m => m.Contains("boom"));
         }
-        finally { Log.RemoveSink(sink); }
+        finally { capturedSink.Dispose(); }
     }
 }

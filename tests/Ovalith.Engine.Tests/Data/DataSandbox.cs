@@ -3,11 +3,13 @@ namespace Ovalith.Engine.Tests.Data;
 /// <summary>A fresh temporary data directory and a capture of the log, both removed when the test ends.</summary>
 public sealed class DataSandbox : IDisposable
 {
+    private readonly IDisposable _capture;
+
     public DataSandbox()
     {
         Directory = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ovalith-data-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
-        Ovalith.Engine.Log.AddSink(Log);
+        _capture = Ovalith.Engine.Log.Capture(Log);
     }
 
     public string Directory { get; }
@@ -22,7 +24,7 @@ public sealed class DataSandbox : IDisposable
 
     public void Dispose()
     {
-        Ovalith.Engine.Log.RemoveSink(Log);
+        _capture.Dispose();
         try { System.IO.Directory.Delete(Directory, recursive: true); } catch (IOException) { }
     }
 }

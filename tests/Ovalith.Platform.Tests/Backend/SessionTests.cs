@@ -45,7 +45,7 @@ public class SessionTests
 
     [Theory]
     [MemberData(nameof(TestBackend.Kinds), MemberType = typeof(TestBackend))]
-    public void A_call_without_a_session_is_refused_at_the_call_and_a_missing_or_wrong_ticket_by_the_backend(BackendKind kind)
+    public async Task A_call_without_a_session_is_refused_at_the_call_and_a_missing_or_wrong_ticket_by_the_backend(BackendKind kind)
     {
         using var backend = TestBackend.Start(kind);
         using var host = new HeadlessHost();
@@ -68,7 +68,7 @@ public class SessionTests
         Assert.Equal("/Client/GetUserData: The session ticket is unknown or has expired", wrong.GenerateErrorReport());
 
         // No ticket at all, as another client of the protocol might send.
-        var reply = backend.Transport.PostAsync("GetUserData", null, "{}"u8.ToArray(), CancellationToken.None).GetAwaiter().GetResult();
+        var reply = await backend.Transport.PostAsync("GetUserData", null, "{}"u8.ToArray(), CancellationToken.None);
         var (_, missing) = BackendReplyReader.Read<GetUserDataResult>("/Client/GetUserData", reply);
         Assert.Equal(("NotAuthenticated", 1074), (missing!.Error, missing.ErrorCode));
         Assert.Equal(0, calls);
@@ -166,9 +166,10 @@ public class SessionTests
             _ => new BackendReply(401, $"{{\"code\":401,\"status\":\"Unauthorized\",\"error\":\"{refusal}\",\"errorCode\":{code},\"errorMessage\":\"no session\"}}"),
         });
         using var host = new HeadlessHost();
-        using var client = new BackendClient(new BackendClientSettings(), transport);
+        // Before the client: its sender thread logs, and it belongs to the flow that made the client.
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        var capturedLog = Log.Capture(log);
+        using var client = new BackendClient(new BackendClientSettings(), transport);
         try
         {
             Login(host, client, "device-lost");
@@ -185,7 +186,7 @@ public class SessionTests
         }
         finally
         {
-            Log.RemoveSink(log);
+            capturedLog.Dispose();
         }
     }
 }

@@ -133,7 +133,7 @@ public class TransportTests
     {
         using var host = new HeadlessHost();
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        var capturedLog = Log.Capture(log);
         try
         {
             var missingTitle = Path.Combine(host.DataDirectory, "no-such-title.json");
@@ -148,7 +148,7 @@ public class TransportTests
         }
         finally
         {
-            Log.RemoveSink(log);
+            capturedLog.Dispose();
         }
     }
 }

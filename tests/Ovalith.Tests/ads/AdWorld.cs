@@ -43,8 +43,6 @@ internal sealed class AdWorld : IDisposable
 
     public AdWorld(int width = 540, int height = 960, AdNetworkSettings? settings = null)
     {
-        DataManager.ResetStaticState();
-        CoroutinesSingleton.Instance = null;
         Host = new HeadlessHost(width: width, height: height);
         new GameObject("Coroutines").AddComponent<CoroutinesSingleton>();
         Server = new ManualAdServer();
@@ -106,7 +104,5 @@ internal sealed class AdWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DataManager.ResetStaticState();
-        CoroutinesSingleton.Instance = null;
     }
 }

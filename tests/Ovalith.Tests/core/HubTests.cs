@@ -66,7 +66,7 @@ public class HubTests
     {
         using var host = new HeadlessHost();
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        var capturedLog = Log.Capture(log);
         try
         {
             var journal = new List<string>();
@@ -92,7 +92,7 @@ public class HubTests
         }
         finally
         {
-            Log.RemoveSink(log);
+            capturedLog.Dispose();
         }
     }
 

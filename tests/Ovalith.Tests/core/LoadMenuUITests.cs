@@ -9,7 +9,6 @@ public class LoadMenuUITests
     public void The_bar_follows_the_target_at_its_speed_and_never_moves_backwards()
     {
         using var host = new HeadlessHost();
-        Manager.ResetStartupState();
         var canvas = UIFactory.CreateCanvas("Start");
         var slider = UIFactory.CreateSlider(canvas.Transform);
         var ui = canvas.GameObject.AddComponent<LoadMenuUI>();
@@ -29,6 +28,5 @@ public class LoadMenuUITests
         ui.UpdateUI(0.6f);
         host.Run(1);
         Assert.Equal(0.6f, slider.Value, 3);
-        Manager.ResetStartupState();
     }
 }

@@ -21,12 +21,8 @@ internal sealed class StartupHarness : IDisposable
 
     public StartupHarness(IBackendTransport transport, Action<DevicePreferences>? preparePrefs = null, string deviceId = "startup-device")
     {
-        Host = new HeadlessHost(deviceId: deviceId);
+        _game = new GameTestHost(deviceId: deviceId);
         preparePrefs?.Invoke(Host.Runtime.Preferences);
-        Manager.ResetStartupState();
-        DataManager.ResetStaticState();
-        TessaryServer.Login.ResetForTests();
-        CoroutinesSingleton.Instance = null;
 
         Manager.onLoadValueChanged += v =>
         {
@@ -40,10 +36,21 @@ internal sealed class StartupHarness : IDisposable
         var client = new BackendClient(new BackendClientSettings { TitleId = TessaryServerSettings.Shipped.TitleId }, transport);
         GameBootstrap.BuildScene(Host.Runtime, new BackendServices(client, TessaryServerSettings.Shipped));
         _probe = new GameObject("probe").AddComponent<CanSaveProbe>();
-        Log.onLog += (_, m) => { if (m == "Terminamos carga") Events.Add("Terminamos carga"); };
+        Host.Runtime.AddLogSink(new MainMenuWatch(Events));
     }
 
-    public HeadlessHost Host { get; }
+    private readonly GameTestHost _game;
+
+    public HeadlessHost Host => _game.Host;
+
+    /// <summary>Notes the line that says the main menu is loaded, among the other events.</summary>
+    private sealed class MainMenuWatch(List<string> events) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (message == "Terminamos carga") events.Add("Terminamos carga");
+        }
+    }
 
     /// <summary>The first frame at whose end saving was allowed.</summary>
     public long CanSaveOpenedAtFrame => _probe.OpenedAt;
@@ -73,8 +80,8 @@ internal sealed class StartupHarness : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        Host.Runtime.MakeCurrent();
         BackendServices.Shutdown();
-        Log.Reset();
+        _game.Dispose();
     }
 }

@@ -137,7 +137,7 @@ public class EggSelectionTests
     {
         using var world = new EggWorld();
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        var capturedSink = Log.Capture(sink);
         try
         {
             world.Eggs.ApplyTitleData(new EggManager.TitleData { eInfos = [] });
@@ -145,6 +145,6 @@ public class EggSelectionTests
             Assert.True(world.Eggs.withEgg);
             Assert.Contains(sink.Messages, m => m.Contains("no hatch-time rules"));
         }
-        finally { Log.RemoveSink(sink); }
+        finally { capturedSink.Dispose(); }
     }
 }

@@ -11,14 +11,15 @@ namespace Ovalith.Tests.Game;
 /// One test's hatching world: a headless runtime, a log that records every line, a language whose every text is its
 /// id in brackets ("[Completed]"), and an egg engine authored with a small collection (by default three species of
 /// each group for every rarity but Mythic, which has one per group) and one egg per rarity and group.
-/// The static events of the data store and the language manager are emptied before and after.
 /// </summary>
 internal sealed class EggWorld : IDisposable
 {
     public static readonly DinosaurType[] Groups = [DinosaurType.Carnivoro, DinosaurType.Hervivoro, DinosaurType.Acuatico, DinosaurType.Volador];
 
-    public HeadlessHost Host { get; }
-    public MemoryLogSink Logs { get; } = new();
+    private readonly GameTestHost _game;
+
+    public HeadlessHost Host => _game.Host;
+    public MemoryLogSink Logs => _game.Logs;
     public EggManager Eggs { get; private set; } = null!;
 
     /// <param name="dataDirectory">Reuse a data folder (a restart); the caller deletes it.</param>
@@ -26,10 +27,7 @@ internal sealed class EggWorld : IDisposable
     /// <param name="withoutEgg">A rarity and group that get no egg.</param>
     public EggWorld(string? dataDirectory = null, int[]? perGroup = null, (Rarity, DinosaurType)? withoutEgg = null)
     {
-        DataManager.ResetStaticState();
-        LanguageManager.ResetStaticState();
-        Host = new HeadlessHost(dataDirectory);
-        Log.AddSink(Logs);
+        _game = new GameTestHost(dataDirectory);
 
         var language = new TextAsset("English", BracketLanguage());
         Host.Runtime.Assets.Create<LanguageManager>(author: m =>
@@ -77,15 +75,9 @@ internal sealed class EggWorld : IDisposable
     /// <summary>Collects every species of <paramref name="rarity"/>, leaving out <paramref name="missing"/> of them.</summary>
     public void CollectAll(Rarity rarity, int missing = 0) => Collect(rarity, Eggs.MaxDinos(rarity) - missing);
 
-    public IEnumerable<string> Errors => Logs.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Errors => _game.Errors;
 
-    public void Dispose()
-    {
-        Log.RemoveSink(Logs);
-        Host.Dispose();
-        DataManager.ResetStaticState();
-        LanguageManager.ResetStaticState();
-    }
+    public void Dispose() => _game.Dispose();
 
     private static string BracketLanguage()
     {

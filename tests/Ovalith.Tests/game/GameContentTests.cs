@@ -111,7 +111,7 @@ public class GameContentTests
     {
         using var host = new HeadlessHost();
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        var capturedLog = Log.Capture(log);
         try
         {
             var eggs = new EggManager();
@@ -121,7 +121,7 @@ public class GameContentTests
         }
         finally
         {
-            Log.RemoveSink(log);
+            capturedLog.Dispose();
         }
     }
 }

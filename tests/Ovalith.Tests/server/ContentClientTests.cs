@@ -48,7 +48,7 @@ public class ContentClientTests
 
     [Theory]
     [MemberData(nameof(TestBackend.Kinds), MemberType = typeof(TestBackend))]
-    public void A_content_link_is_logged_as_news_handed_over_and_downloads_the_file(BackendKind kind)
+    public async Task A_content_link_is_logged_as_news_handed_over_and_downloads_the_file(BackendKind kind)
     {
         var content = Directory.CreateTempSubdirectory("ovalith-content-");
         try
@@ -75,7 +75,7 @@ public class ContentClientTests
             {
                 Assert.StartsWith(backend.ServerUrl!.AbsoluteUri.TrimEnd('/') + "/Content/eggs/egg1.txt?expires=", link);
                 using var http = new HttpClient();
-                Assert.Equal("an egg", http.GetStringAsync(link).GetAwaiter().GetResult());
+                Assert.Equal("an egg", await http.GetStringAsync(link));
             }
 
             device.ClearLog();

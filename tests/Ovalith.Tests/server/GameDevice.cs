@@ -16,13 +16,12 @@ namespace Ovalith.Tests.Server;
 /// </summary>
 public sealed class GameDevice : IDisposable
 {
-    private readonly MemoryLogSink _log = new();
+    private readonly GameTestHost _game;
 
     public GameDevice(TestBackend? backend, string deviceId = "device-1", string? dataDirectory = null,
         IBackendTransport? transport = null, DateTime? startUtc = null)
     {
-        Host = new HeadlessHost(dataDirectory, deviceId: deviceId, startUtc: startUtc);
-        Log.AddSink(_log);
+        _game = new GameTestHost(dataDirectory, deviceId: deviceId, startUtc: startUtc);
         if (backend is not null)
         {
             Client = backend.NewClient(wrap: t => Sent = new RecordingTransport(t));
@@ -33,16 +32,13 @@ public sealed class GameDevice : IDisposable
             Client = new BackendClient(new BackendClientSettings { Offline = transport is null }, Sent);
         }
         BackendServices.Install(new BackendServices(Client, TessaryServerSettings.Shipped));
-        DataManager.ResetStaticState();
-        TessaryServer.Login.ResetForTests();
-        CoroutinesSingleton.Instance = null;
         Store = Host.Runtime.Assets.Create<DataManager>();
         Store.Awake();
         Runner = new GameObject("Coroutines").AddComponent<CoroutinesSingleton>();
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
     public BackendClient Client { get; }
 
@@ -54,11 +50,11 @@ public sealed class GameDevice : IDisposable
 
     public DevicePreferences Preferences => Host.Runtime.Preferences;
 
-    public IReadOnlyList<(LogLevel Level, string Message)> LogLines => _log.Lines;
+    public IReadOnlyList<(LogLevel Level, string Message)> LogLines => _game.Logs.Lines;
 
-    public IEnumerable<string> Messages => _log.Messages;
+    public IEnumerable<string> Messages => _game.Logs.Messages;
 
-    public void ClearLog() => _log.Clear();
+    public void ClearLog() => _game.Logs.Clear();
 
     /// <summary>Logs in as the start-up does (Android device id, account created if missing) and waits for the answer.</summary>
     public void LoginAndroid()
@@ -85,10 +81,8 @@ public sealed class GameDevice : IDisposable
 
     public void Dispose()
     {
+        Host.Runtime.MakeCurrent();
         BackendServices.Shutdown();
-        DataManager.ResetStaticState();
-        TessaryServer.Login.ResetForTests();
-        Log.RemoveSink(_log);
-        Host.Dispose();
+        _game.Dispose();
     }
 }

@@ -128,13 +128,13 @@ public class LoginTests
     }
 
     [Fact]
-    public void E_mail_and_user_name_logins_reach_the_account_and_a_wrong_password_is_answered_as_an_unknown_user()
+    public async Task E_mail_and_user_name_logins_reach_the_account_and_a_wrong_password_is_answered_as_an_unknown_user()
     {
         using var backend = TestBackend.Start(BackendKind.InProcess);
         using var device = new GameDevice(backend, "phone-mail");
         device.LoginAndroid();
         var owner = TessaryServer.Login.playFabID!;
-        backend.Backend.AddUsernamePasswordAsync(owner, "dinofan", "dino@example.com", "Correct-Horse-9").GetAwaiter().GetResult();
+        await backend.Backend.AddUsernamePasswordAsync(owner, "dinofan", "dino@example.com", "Correct-Horse-9");
 
         string Attempt(Action<Action, Action> login)
         {

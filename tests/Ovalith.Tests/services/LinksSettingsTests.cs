@@ -73,7 +73,7 @@ public class LinksSettingsTests
     public void A_missing_file_is_reported_once_and_the_game_plays_on_without_links()
     {
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        var capturedSink = Log.Capture(sink);
         try
         {
             var path = Path.Combine(Path.GetTempPath(), "ovalith-no-such-dir-" + Guid.NewGuid().ToString("N"), "links.json");
@@ -84,7 +84,7 @@ public class LinksSettingsTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            capturedSink.Dispose();
         }
     }
 }

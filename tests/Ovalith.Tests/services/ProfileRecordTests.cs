@@ -16,8 +16,6 @@ public class ProfileRecordTests : IDisposable
 
     public ProfileRecordTests()
     {
-        DataManager.ResetStaticState();
-        TessaryServer.Login.ResetForTests();
         _host = new HeadlessHost();
         _store = _host.Runtime.Assets.Create<DataManager>();
         _profile = _host.Runtime.Assets.Create<ServerManager>(author: m => m.links = ProfileWorld.Links);
@@ -29,7 +27,6 @@ public class ProfileRecordTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        DataManager.ResetStaticState();
     }
 
     private static void LoadAll()

@@ -47,7 +47,6 @@ public class SharingTests
     [Fact]
     public void The_shipped_texts_make_a_natural_status()
     {
-        LanguageManager.ResetStaticState();
         try
         {
             using var host = new HeadlessHost(language: SystemLanguage.Spanish);
@@ -68,7 +67,6 @@ public class SharingTests
         }
         finally
         {
-            LanguageManager.ResetStaticState();
         }
     }
 

@@ -8,20 +8,16 @@ namespace Ovalith.Tests.UI;
 
 /// <summary>
 /// One test's world for localisation: a headless runtime with the given device language, a log that records every
-/// line, and the static events of the language manager and the data store emptied before and after.
+/// line (a fresh game: see <see cref="GameTestHost"/>).
 /// </summary>
 internal sealed class LanguageScope : IDisposable
 {
-    public HeadlessHost Host { get; }
-    public MemoryLogSink Logs { get; } = new();
+    private readonly GameTestHost _game;
 
-    public LanguageScope(SystemLanguage device = SystemLanguage.English)
-    {
-        LanguageManager.ResetStaticState();
-        DataManager.ResetStaticState();
-        Host = new HeadlessHost(language: device);
-        Log.AddSink(Logs);
-    }
+    public HeadlessHost Host => _game.Host;
+    public MemoryLogSink Logs => _game.Logs;
+
+    public LanguageScope(SystemLanguage device = SystemLanguage.English) => _game = new GameTestHost(language: device);
 
     /// <summary>A manager authored with <paramref name="files"/>; <paramref name="defaultName"/> names the default
     /// file among them (none: no default).</summary>
@@ -35,15 +31,9 @@ internal sealed class LanguageScope : IDisposable
     /// <summary>A manager with the shipped language files, as the game loads it.</summary>
     public LanguageManager ShippedManager() => Host.Runtime.Assets.Create<LanguageManager>();
 
-    public IEnumerable<string> Errors => Logs.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Errors => _game.Errors;
 
-    public void Dispose()
-    {
-        Log.RemoveSink(Logs);
-        Host.Dispose();
-        LanguageManager.ResetStaticState();
-        DataManager.ResetStaticState();
-    }
+    public void Dispose() => _game.Dispose();
 }
 
 internal static class LanguageXml

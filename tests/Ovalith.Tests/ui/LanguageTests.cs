@@ -32,7 +32,7 @@ public class LanguageTests
     public void An_id_the_file_lacks_gives_Null_and_the_error_line(string id)
     {
         var logs = new MemoryLogSink();
-        Log.AddSink(logs);
+        var capturedLogs = Log.Capture(logs);
         try
         {
             var file = Language.Parse(LanguageXml.Of(("Common", "Común")));
@@ -41,7 +41,7 @@ public class LanguageTests
         }
         finally
         {
-            Log.RemoveSink(logs);
+            capturedLogs.Dispose();
         }
     }
 

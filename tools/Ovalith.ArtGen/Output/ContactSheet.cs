@@ -24,7 +24,8 @@ public static class ContactSheet
         int width = Margin * 2 + Cols * Cell;
         int iconRows = (art.Species.Count + 23) / 24;
         int eggRows = art.Eggs.Select(e => e.Rarity).Distinct().Count();
-        int height = 80 + 44 + rows.Count * (CardH + 10) + 44 + iconRows * 2 * 90 + 44 + eggRows * 136 + 44 + 340 + 44 + HouseAdsHeight + Margin;
+        int powerUpRows = (art.PowerUps.Count + 15) / 16;
+        int height = 80 + 44 + rows.Count * (CardH + 10) + 44 + iconRows * 2 * 90 + 44 + eggRows * 136 + 44 + 340 + 44 + powerUpRows * 150 + 44 + HouseAdsHeight + Margin;
 
         var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(sheet);
@@ -90,6 +91,17 @@ public static class ContactSheet
             bx++;
         }
         y += 340;
+
+        y = Heading(c, text, "Power-ups (free, shop, super, shop tiers; the offer badge)", y);
+        int pi = 0;
+        foreach (var (path, picture) in art.PowerUps)
+        {
+            float x = Margin + (pi % 16) * 128, py = y + (pi / 16) * 150;
+            c.DrawBitmap(picture, new SKRect(x + 4, py + 4, x + 124, py + 124));
+            text.Centered(c, Path.GetFileNameWithoutExtension(path), x + 64, py + 140, 12, 124, Ink);
+            pi++;
+        }
+        y += powerUpRows * 150;
 
         y = Heading(c, text, "House ads (banner, upright, wide)", y);
         HouseAds(c, text, art, y);

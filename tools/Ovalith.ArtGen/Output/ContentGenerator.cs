@@ -2,6 +2,7 @@ using Ovalith.ArtGen.Ads;
 using Ovalith.ArtGen.Content;
 using Ovalith.ArtGen.Creatures;
 using Ovalith.ArtGen.Eggs;
+using Ovalith.ArtGen.PowerUps;
 using Ovalith.ArtGen.Scenes;
 using SkiaSharp;
 
@@ -25,6 +26,7 @@ public static class ContentGenerator
             Cracks = eggs.ToDictionary(e => e.Id, CrackPainter.Paint),
             Backgrounds = Enum.GetValues<DinosaurType>().ToDictionary(t => t, BackgroundPainter.Paint),
             HouseAds = HouseAdDesign.All.ToDictionary(d => d, d => HouseAdPainter.Paint(d, eggs, species, eggPictures, pictures)),
+            PowerUps = PowerUpPainter.PaintAll(),
         };
     }
 
@@ -58,6 +60,8 @@ public static class ContentGenerator
             Png(design.PortraitPath, ad.Portrait);
             Png(design.LandscapePath, ad.Landscape);
         }
+        foreach (var (path, picture) in art.PowerUps)
+            Png(path, picture);
 
         File.WriteAllText(Path.Combine(contentDir, ContentManifest.FileName), ContentManifest.Build(art.Species, art.Eggs));
         written.Add(ContentManifest.FileName);

@@ -15,10 +15,13 @@ public sealed class GeneratedArt : IDisposable
     public required IReadOnlyDictionary<DinosaurType, SKBitmap> Backgrounds { get; init; }
     public required IReadOnlyDictionary<Ads.HouseAdDesign, Ads.HouseAdArt> HouseAds { get; init; }
 
+    /// <summary>The power-up pictures by their path under the content folder.</summary>
+    public IReadOnlyDictionary<string, SKBitmap> PowerUps { get; init; } = new Dictionary<string, SKBitmap>();
+
     public void Dispose()
     {
         foreach (var b in Pictures.Values.Concat(Icons.Values).Concat(EggPictures.Values)
-                     .Concat(Cracks.Values.SelectMany(c => c)).Concat(Backgrounds.Values))
+                     .Concat(Cracks.Values.SelectMany(c => c)).Concat(Backgrounds.Values).Concat(PowerUps.Values))
             b.Dispose();
         foreach (var ad in HouseAds.Values) ad.Dispose();
     }

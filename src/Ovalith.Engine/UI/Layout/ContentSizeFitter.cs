@@ -13,7 +13,7 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
 
     protected override void OnEnable()
     {
-        if (EngineRuntime.CurrentOrNull is not { } r) return;
+        if (OwnRuntime is not { } r) return;
         _registry = UIRegistry.For(r);
         if (!_registry.LayoutControllers.Contains(this)) _registry.LayoutControllers.Add(this);
     }

@@ -23,7 +23,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
 
     protected override void OnEnable()
     {
-        if (EngineRuntime.CurrentOrNull is not { } r) return;
+        if (OwnRuntime is not { } r) return;
         _registry = UIRegistry.For(r);
         if (!_registry.LayoutControllers.Contains(this)) _registry.LayoutControllers.Add(this);
     }

@@ -76,7 +76,7 @@ public sealed class PagedScrollView : Behaviour, IInitializePotentialDragHandler
 
     protected override void OnEnable()
     {
-        if (EngineRuntime.CurrentOrNull is { } r)
+        if (OwnRuntime is { } r)
         {
             _registry = UIRegistry.For(r);
             if (!_registry.PagedViews.Contains(this)) _registry.PagedViews.Add(this);

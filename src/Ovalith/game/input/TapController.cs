@@ -18,11 +18,23 @@ namespace Ovalith.Game;
 /// </remarks>
 public class TapController : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
+    // The two events belong to the running game (one per runtime), so every game starts without subscribers.
+    private static readonly RuntimeLocal<Action<Vector3>?> TapDone = new();
+    private static readonly RuntimeLocal<Action<Vector3>?> DragDone = new();
+
     /// <summary>A tap happened at a world point.</summary>
-    public static event Action<Vector3>? onTapDone;
+    public static event Action<Vector3>? onTapDone
+    {
+        add => TapDone.Value += value;
+        remove => TapDone.Value -= value;
+    }
 
     /// <summary>A swipe step happened at a world point.</summary>
-    public static event Action<Vector3>? onDragDone;
+    public static event Action<Vector3>? onDragDone
+    {
+        add => DragDone.Value += value;
+        remove => DragDone.Value -= value;
+    }
 
     /// <summary>Least time between two swipe steps, seconds.</summary>
     public float waitTimeDrag = 0.2f;
@@ -106,7 +118,7 @@ public class TapController : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         var y = Between(heightPercentage * h, h - heightPercentage * h);
         timeAutoTap = 0;
         if (!TryWorldPoint(new Vector2(x, y), out var point)) return;
-        SafeEvent.Raise(onTapDone, point, "TapController.onTapDone");
+        SafeEvent.Raise(TapDone.Value, point, "TapController.onTapDone");
         CreateSmash(point);
     }
 
@@ -118,10 +130,10 @@ public class TapController : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// The trail is hidden in every case.</summary>
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (!eventData.Dragging && onTapDone is not null && Input.TouchCount <= MaxTouchesForTap
+        if (!eventData.Dragging && TapDone.Value is not null && Input.TouchCount <= MaxTouchesForTap
             && TryWorldPoint(eventData.Position, out var point))
         {
-            SafeEvent.Raise(onTapDone, point, "TapController.onTapDone");
+            SafeEvent.Raise(TapDone.Value, point, "TapController.onTapDone");
             CreateSmash(point);
         }
         HideTrail();
@@ -133,9 +145,9 @@ public class TapController : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         if (!TryWorldPoint(eventData.Position, out var point)) return;
         point.Z = 0;
-        if (eventData.Dragging && canDrag && onDragDone is not null)
+        if (eventData.Dragging && canDrag && DragDone.Value is not null)
         {
-            SafeEvent.Raise(onDragDone, point, "TapController.onDragDone");
+            SafeEvent.Raise(DragDone.Value, point, "TapController.onDragDone");
             canDrag = false;
             CreateSmash(point);
         }
@@ -173,12 +185,5 @@ public class TapController : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         }
         world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0));
         return true;
-    }
-
-    /// <summary>Forgets every subscriber of the two events (tests start from a clean slate).</summary>
-    internal static void ResetStaticState()
-    {
-        onTapDone = null;
-        onDragDone = null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ovalith.Engine;
 using Ovalith.Game.Screens;
+using Ovalith.PowerUps;
 
 namespace Ovalith.UI.Screens;
 
@@ -34,7 +35,8 @@ public static class EggMenuTemplate
             () => ResourceManager.Instance?.ManagePanelAlt(ShopPanelTemplate.Name), TextIds.Shop, size: new Vector2(300, 130), textSize: 46);
         shop.RectTransform.Place(new Vector2(1, 0), new Vector2(300, 130), offset: new Vector2(-Theme.Margin, 56));
 
-        // The egg, its habitat, the countdown and the damage numbers; over them, the swipe hint and the hatch reveal.
+        // The egg, its habitat, the countdown and the damage numbers; the power-up offer and badges; over them, the swipe
+        // hint and the hatch reveal.
         EggMenuScreen.Build(root, column);
         var plate = UIFactory.CreateImage(root.Transform, null, BannerPlate, "BannerBackdrop");
         plate.RaycastTarget = false;
@@ -44,6 +46,7 @@ public static class EggMenuTemplate
         plate.RectTransform.Pivot = new Vector2(0.5f, 1);
         plate.RectTransform.SizeDelta = Vector2.Zero;
         plate.GameObject.AddComponent(new Ovalith.Ads.BackgroundBanner { image = plate });
+        PowerUpScreen.Build(root, column);
         EggMenuOverlays.AddTo(root);
     }
 }

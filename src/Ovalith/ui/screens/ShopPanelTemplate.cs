@@ -73,5 +73,17 @@ public static class ShopPanelTemplate
         var buy = Theme.CreateButton(offer.Transform, "BuyButton", Theme.Primary, null, TextIds.Buy, size: new Vector2(320, 130), textSize: 48);
         buy.RectTransform.Place(new Vector2(0, 1), new Vector2(320, 130), new Vector2(0, 1), new Vector2(290, -30));
         buy.Themed().SetUsable(false, Theme.Primary);
+
+        var price = Theme.CreateText(offer.Transform, "Price", 44, Theme.Ink, alignment: TextAnchor.MiddleLeft);
+        price.RectTransform.Place(new Vector2(0, 1), new Vector2(230, 130), new Vector2(0, 1), new Vector2(630, -30));
+        price.BestFit = true;
+        price.MaxSize = 44;
+        price.MinSize = 22;
+
+        // Sells the pack once the catalogue has its price.
+        var seller = offer.GameObject.AddComponent<Shop.StarterPackOfferUI>();
+        seller.buyButton = buy;
+        seller.price = price;
+        seller.setUsable = usable => buy.Themed().SetUsable(usable, Theme.Primary);
     }
 }

@@ -7,7 +7,7 @@ namespace Ovalith.Tests.Game;
 /// <summary>
 /// One test's input world: a headless runtime with the game's camera (at the origin, 10 units back), the egg screen's
 /// tap area, and a record of every tap and swipe step with the frame it came in. The automatic-tap rate and the
-/// random points are set by the test. The controller's static events are emptied before and after.
+/// random points are set by the test.
 /// </summary>
 internal sealed class TapWorld : IDisposable
 {
@@ -17,9 +17,7 @@ internal sealed class TapWorld : IDisposable
     public TapWorld(int width = 540, int height = 960, float autoClick = 0, int seed = 7, Template? smash = null,
         bool listen = true, float frameSeconds = 1f / 30f)
     {
-        TapController.ResetStaticState();
-        Host = new HeadlessHost(width: width, height: height) { FrameSeconds = frameSeconds };
-        Log.AddSink(Logs);
+        _game = new GameTestHost(width: width, height: height, frameSeconds: frameSeconds);
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -40,8 +38,10 @@ internal sealed class TapWorld : IDisposable
         AutoClick = autoClick;
     }
 
-    public HeadlessHost Host { get; }
-    public MemoryLogSink Logs { get; } = new();
+    private readonly GameTestHost _game;
+
+    public HeadlessHost Host => _game.Host;
+    public MemoryLogSink Logs => _game.Logs;
     public Camera Camera { get; }
     public TapController Controller { get; }
     public float AutoClick { get; set; }
@@ -63,14 +63,7 @@ internal sealed class TapWorld : IDisposable
         return drawn;
     }
 
-    public IEnumerable<string> Errors => Logs.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Errors => _game.Errors;
 
-    public void Dispose()
-    {
-        TapController.onTapDone -= _onTap;
-        TapController.onDragDone -= _onDrag;
-        Log.RemoveSink(Logs);
-        Host.Dispose();
-        TapController.ResetStaticState();
-    }
+    public void Dispose() => _game.Dispose();
 }

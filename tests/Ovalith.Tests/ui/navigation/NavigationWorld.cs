@@ -39,8 +39,10 @@ internal sealed class NavigationWorld : IDisposable
     public static readonly (string Name, bool Banner)[] TestPanels =
         [("PanelA", true), ("PanelB", true), ("ChooseEggPanel", true), (ResourceManager.ExitPanel, true), ("Loaded", false)];
 
-    public HeadlessHost Host { get; }
-    public MemoryLogSink Logs { get; } = new();
+    private readonly GameTestHost _game;
+
+    public HeadlessHost Host => _game.Host;
+    public MemoryLogSink Logs => _game.Logs;
     public ResourceManager Nav { get; }
     public EggManager? Eggs { get; }
     public LanguageManager? Languages { get; }
@@ -56,10 +58,7 @@ internal sealed class NavigationWorld : IDisposable
         bool start = true, int width = 540, int height = 960, bool shipped = false,
         SystemLanguage language = SystemLanguage.English)
     {
-        DataManager.ResetStaticState();
-        LanguageManager.ResetStaticState();
-        Host = new HeadlessHost(width: width, height: height, language: language);
-        Log.AddSink(Logs);
+        _game = new GameTestHost(width: width, height: height, language: language);
 
         if (withGame)
         {
@@ -151,13 +150,7 @@ internal sealed class NavigationWorld : IDisposable
         return entries;
     }
 
-    public IEnumerable<string> Errors => Logs.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Errors => _game.Errors;
 
-    public void Dispose()
-    {
-        Log.RemoveSink(Logs);
-        Host.Dispose();
-        DataManager.ResetStaticState();
-        LanguageManager.ResetStaticState();
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -57,10 +57,22 @@ public partial class EggMenuUI : Behaviour
 
     /// <summary>The countdown changed; the remaining seconds rounded to the nearest integer (zero or negative once
     /// the egg is done).</summary>
-    public static event Action<int>? onSecondReduced;
+    public static event Action<int>? onSecondReduced
+    {
+        add => SecondReduced.Value += value;
+        remove => SecondReduced.Value -= value;
+    }
 
     /// <summary>A background was set up for a new egg; the egg's <see cref="DinosaurType"/> as an integer.</summary>
-    public static event Action<int>? onEggSelected;
+    public static event Action<int>? onEggSelected
+    {
+        add => EggSelected.Value += value;
+        remove => EggSelected.Value -= value;
+    }
+
+    // The two static events belong to the running game (one per runtime).
+    private static readonly RuntimeLocal<Action<int>?> SecondReduced = new();
+    private static readonly RuntimeLocal<Action<int>?> EggSelected = new();
 
     // ── Presentation (authored by the screen's builder; all optional) ─────────────────────────────────────────
 
@@ -181,6 +193,8 @@ public partial class EggMenuUI : Behaviour
         while (true)
         {
             yield return new WaitForSecondsRealtime(1f);
+            // The passive power-up: every second of hatching removes its multiplier less one (nothing without it).
+            Passive();
             if (timeToCount > TimeSpan.Zero) continue;
 
             counting = false;
@@ -220,7 +234,7 @@ public partial class EggMenuUI : Behaviour
         UpdateTimer();
     }
 
-    /// <summary>A passive step: the passive damage, without a damage number (nothing calls it yet).</summary>
+    /// <summary>A passive step, once a second of counting: the passive damage, without a damage number.</summary>
     public void Passive()
     {
         if (!counting || timeToCount <= TimeSpan.Zero || _eggs is not { } eggs) return;
@@ -313,14 +327,7 @@ public partial class EggMenuUI : Behaviour
         if (rarityRibbon is not null && rarityRibbon.GameObject.ActiveSelf != shown) rarityRibbon.GameObject.SetActive(shown);
     }
 
-    private static void RaiseSecondReduced(int seconds) => SafeEvent.Raise(onSecondReduced, seconds, "EggMenuUI.onSecondReduced");
+    private static void RaiseSecondReduced(int seconds) => SafeEvent.Raise(SecondReduced.Value, seconds, "EggMenuUI.onSecondReduced");
 
-    private static void RaiseEggSelected(int type) => SafeEvent.Raise(onEggSelected, type, "EggMenuUI.onEggSelected");
-
-    /// <summary>Forgets every subscriber of the two static events (tests start from a clean slate).</summary>
-    internal static void ResetStaticState()
-    {
-        onSecondReduced = null;
-        onEggSelected = null;
-    }
+    private static void RaiseEggSelected(int type) => SafeEvent.Raise(EggSelected.Value, type, "EggMenuUI.onEggSelected");
 }

@@ -14,7 +14,7 @@ namespace Ovalith.Tests.Game.Screens;
 /// <c>cracks</c> overlays (named "crack 1", "crack 2", …) and whose Common eggs take <c>commonSeconds</c>; the game's
 /// camera; an ad facade and a billing manager; and the screen itself, built by the game's builder into a bare menu
 /// (its canvas and content column only) under "Game". Every countdown announcement is recorded in
-/// <see cref="Announced"/>. The static events of the input controller and of the screen are emptied before and after.
+/// <see cref="Announced"/>.
 /// </summary>
 internal sealed class MainScreenWorld : IDisposable
 {
@@ -22,8 +22,6 @@ internal sealed class MainScreenWorld : IDisposable
 
     public MainScreenWorld(int commonSeconds = 50, int cracks = 3, bool startWithEgg = true, int width = 540, int height = 960)
     {
-        TapController.ResetStaticState();
-        EggMenuUI.ResetStaticState();
         World = new EggWorld();
         Host.Runtime.Resize(width, height);
         Host.Step();
@@ -108,7 +106,5 @@ internal sealed class MainScreenWorld : IDisposable
     {
         EggMenuUI.onSecondReduced -= _record;
         World.Dispose();
-        TapController.ResetStaticState();
-        EggMenuUI.ResetStaticState();
     }
 }

@@ -12,8 +12,6 @@ public class ShippedMenuTests
     [Fact]
     public void The_games_main_menu_shows_the_egg_in_progress_and_its_top_buttons_open_the_collection_and_the_shop()
     {
-        TapController.ResetStaticState();
-        EggMenuUI.ResetStaticState();
         using var w = new NavigationWorld(NavigationWorld.EggState.Hatching, shipped: true, width: 720, height: 1280);
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -40,7 +38,5 @@ public class ShippedMenuTests
         w.TapOn(NavigationWorld.ButtonNamed(menu, "ShopButton"));
         Assert.Equal(ShopPanelTemplate.Name, w.Nav.GetCurrentPanel());
         Assert.Empty(w.Errors);
-        TapController.ResetStaticState();
-        EggMenuUI.ResetStaticState();
     }
 }

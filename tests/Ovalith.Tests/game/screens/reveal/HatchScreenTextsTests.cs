@@ -26,11 +26,9 @@ public class HatchScreenTextsTests
     [MemberData(nameof(SizesAndLanguages))]
     public void The_hint_the_reveal_and_the_detail_fit_with_the_longest_names(int width, int height, SystemLanguage language)
     {
-        DataManager.ResetStaticState();
-        LanguageManager.ResetStaticState();
         using var host = new HeadlessHost(width: width, height: height, language: language);
         var logs = new MemoryLogSink();
-        Log.AddSink(logs);
+        var capturedLogs = Log.Capture(logs);
         try
         {
             host.Runtime.Assets.Create<LanguageManager>().Awake();
@@ -74,13 +72,11 @@ public class HatchScreenTextsTests
             var choice = nav.panelsInfo[EggManager.ChooseEggPanel].panelObject;
             Assert.True(choice.GetComponent<ChooseEggUI>()!.dinosaurPanel!.ActiveInHierarchy);
             CheckTexts(choice, width, height);
-            Assert.Empty(logs.Lines.Where(l => l.Level == LogLevel.Error));
+            Assert.DoesNotContain(logs.Lines, l => l.Level == LogLevel.Error);
         }
         finally
         {
-            Log.RemoveSink(logs);
-            DataManager.ResetStaticState();
-            LanguageManager.ResetStaticState();
+            capturedLogs.Dispose();
         }
     }
 

@@ -46,7 +46,6 @@ public class TutorialUITests
     [Fact]
     public void Dismissing_the_hint_completes_the_tutorial_in_the_saved_profile_and_the_first_completion_fires_once()
     {
-        DataManager.ResetStaticState();
         using var w = new HatchScreensWorld();
         var store = w.Host.Runtime.Assets.Create<DataManager>();
         store.Awake();
@@ -69,6 +68,5 @@ public class TutorialUITests
         store.canSave = true;
         DataManager.SaveAllUserData();
         Assert.Contains("\"t\":true", w.Host.Runtime.Preferences.GetString("ServerManager+UserData"));
-        DataManager.ResetStaticState();
     }
 }
