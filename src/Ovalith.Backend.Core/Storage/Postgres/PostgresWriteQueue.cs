@@ -109,25 +109,4 @@ internal sealed class PostgresWriteQueue : IAsyncDisposable
         await Task.Run(() => _running.Wait()).ConfigureAwait(false);
         _running.Dispose();
     }
-
-    private interface IWriteUnit
-    {
-        void Execute(SqlUnit unit);
-        void Complete();
-        void Fail(Exception error);
-    }
-
-    private sealed class WriteUnit<T>(Func<SqlUnit, T> work) : IWriteUnit
-    {
-        private readonly TaskCompletionSource<T> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private T _result = default!;
-
-        public Task<T> Task => _completion.Task;
-
-        public void Execute(SqlUnit unit) => _result = work(unit);
-
-        public void Complete() => _completion.TrySetResult(_result);
-
-        public void Fail(Exception error) => _completion.TrySetException(error);
-    }
 }
