@@ -38,6 +38,7 @@ public sealed class CrashSafetyTests
                 tickets = await Task.WhenAll(Enumerable.Range(0, Clients).Select(c => LoginAsync(http, server.Address, $"crash-client-{c}")));
             await AssertAcknowledgedSavesAsync(http, server.Address, tickets, acknowledged);
 
+            var started = acknowledged.ToArray();
             using var stop = new CancellationTokenSource();
             var writers = Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
             {
@@ -55,7 +56,10 @@ public sealed class CrashSafetyTests
                     }
                 }
             })).ToList();
-            await Task.Delay(random.Next(50, 400));
+            // Every client has had a save answered in this round (however busy the machine), then a random moment.
+            for (var waited = 0; waited < 3000 && Enumerable.Range(0, Clients).Any(c => Volatile.Read(ref acknowledged[c]) == started[c]); waited++)
+                await Task.Delay(10);
+            await Task.Delay(random.Next(0, 300));
             await server.KillAsync();
             await stop.CancelAsync();
             await Task.WhenAll(writers);
@@ -64,7 +68,7 @@ public sealed class CrashSafetyTests
         }
         await using (var last = await ServerProcess.StartAsync(database, files.TitlePath, secret))
             await AssertAcknowledgedSavesAsync(http, last.Address, tickets, acknowledged);
-        Assert.All(acknowledged, count => Assert.True(count > 0, "no save was answered in any round"));
+        Assert.All(acknowledged, count => Assert.True(count >= rounds, "a client had no save answered in some round"));
     }
 
     private static async Task<string> LoginAsync(HttpClient http, Uri server, string device)
