@@ -4,6 +4,7 @@ using Ovalith.Backend.Core.Limits;
 using Ovalith.Backend.Core.Operations;
 using Ovalith.Backend.Core.Pipeline;
 using Ovalith.Backend.Core.Sessions;
+using Ovalith.Backend.Core.Statistics;
 using Ovalith.Backend.Core.Storage;
 using Ovalith.Backend.Core.Storage.Sqlite;
 using Ovalith.Backend.Core.Title;
@@ -22,13 +23,15 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     private readonly OperationRegistry _operations;
     private readonly CredentialService _credentials;
     private readonly TitleWatcher _titleWatcher;
+    private readonly IAsyncDisposable _statisticsFeed;
     private int _disposed;
 
     private EmbeddedBackend(IBackendStore store, OperationRegistry operations, RequestPipeline pipeline,
         CredentialService credentials, LoadedTitle title, BackendSettings settings, ContentLinks content, LoginThrottle logins,
-        TitleWatcher titleWatcher)
+        TitleWatcher titleWatcher, IAsyncDisposable statisticsFeed)
     {
         _titleWatcher = titleWatcher;
+        _statisticsFeed = statisticsFeed;
         Logins = logins;
         Content = content;
         _store = store;
@@ -74,13 +77,19 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
         var configuration = TitleConfigurationFile.Load(titleJsonPath, settings.Log);
 
         var store = BackendStores.Create(dbPath, settings);
+        IAsyncDisposable? feed = null;
         try
         {
             await store.InitializeAsync(ct).ConfigureAwait(false);
             await store.ImportTitleAsync(configuration, ct).ConfigureAwait(false);
             var revision = await store.ReadTitleRevisionAsync(ct).ConfigureAwait(false);
             // The economy is not kept in the database: what players own refers to it by id, and it is read anew at each start.
-            var title = new LoadedTitle((await store.LoadTitleAsync(ct).ConfigureAwait(false)) with { Economy = configuration.Economy });
+            // The statistics' definitions neither (their versions and values are).
+            var title = new LoadedTitle((await store.LoadTitleAsync(ct).ConfigureAwait(false)) with
+            {
+                Economy = configuration.Economy,
+                Statistics = configuration.Statistics,
+            });
             settings.Log.Info($"Title {title.TitleId} imported: {title.TitleData.Count} title data keys, " +
                               $"{title.PublisherData.Count} publisher data keys.");
 
@@ -88,14 +97,21 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
             var logins = new LoginThrottle(settings);
             var credentials = new CredentialService(store, new PasswordHasher(settings.PasswordIterations), logins);
             var content = new ContentLinks(settings, await store.GetOrCreateContentLinkSecretAsync(ct).ConfigureAwait(false));
-            var services = new BackendServices(settings, store, title, sessions, credentials, content);
+            // Values other servers of a shared database commit reach the boards through the feed, which listens first.
+            var link = new StatisticsFeedLink();
+            feed = await store.WatchStatisticsAsync(link.Committed, ct).ConfigureAwait(false);
+            var statistics = await StatisticsService.OpenAsync(store, configuration.Statistics,
+                settings.Clock.GetUtcNow().UtcDateTime, ct).ConfigureAwait(false);
+            link.Attach(statistics);
+            var services = new BackendServices(settings, store, title, sessions, credentials, content) { Statistics = statistics };
             var operations = ClientOperations.Create(services);
             var pipeline = new RequestPipeline(operations, sessions, logins, settings);
             var watcher = new TitleWatcher(store, title, revision, settings);
-            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins, watcher);
+            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins, watcher, feed);
         }
         catch
         {
+            if (feed is not null) await feed.DisposeAsync().ConfigureAwait(false);
             await store.DisposeAsync().ConfigureAwait(false);
             throw;
         }
@@ -146,6 +162,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         await _titleWatcher.DisposeAsync().ConfigureAwait(false);
+        await _statisticsFeed.DisposeAsync().ConfigureAwait(false);
         await _store.DisposeAsync().ConfigureAwait(false);
     }
 

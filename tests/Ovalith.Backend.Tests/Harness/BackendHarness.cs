@@ -56,6 +56,16 @@ public sealed class BackendHarness : IAsyncDisposable
         return connection;
     }
 
+    /// <summary>A connection of its own to the first player-data database (on PostgreSQL: the one database).</summary>
+    public System.Data.Common.DbConnection OpenPlayerDataInspection()
+    {
+        if (Store == StoreKind.Postgres) return OpenInspection();
+        var connection = new Microsoft.Data.Sqlite.SqliteConnection(
+            $"Data Source={Ovalith.Backend.Core.Storage.Sqlite.SqliteBackendStore.PlayerDataPath(DatabasePath, 0)};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        return connection;
+    }
+
     public long Count(string sql) => long.Parse(Strings(sql).Single(), System.Globalization.CultureInfo.InvariantCulture);
 
     public string TitlePath => Path.Combine(Directory, "title.json");

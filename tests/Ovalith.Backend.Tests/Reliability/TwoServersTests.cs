@@ -96,6 +96,38 @@ public sealed class TwoServersTests
         Assert.Equal(1, first.Count("SELECT count(*) FROM coupon_redemptions"));
     }
 
+    [Fact]
+    public async Task A_value_posted_at_one_server_ranks_on_the_other_servers_board()
+    {
+        var title = StatisticSteps.TitleWith(("Score", "Last", true, null));
+        await using var first = await BackendHarness.StartAsync(Transport.EmbeddedOnPostgres,
+            BackendHarness.DefaultSettings with { TitleRefreshInterval = TimeSpan.Zero }, title);
+        var early = await first.NewPlayerAsync("early", "Early");
+        (await first.PostAsync(early, "Score", 10)).AssertOk();
+        await using var second = await EmbeddedBackend.OpenAsync(first.Database, first.TitlePath, first.Settings);
+
+        var late = await first.NewPlayerAsync("late", "Late");
+        Assert.Equal(200, (await CallAsync(second, "UpdatePlayerStatistics",
+            new { Statistics = new[] { new { StatisticName = "Score", Value = 50 } } }, late.Ticket)).Status);
+        (await first.PostAsync(early, "Score", 20)).AssertOk();
+
+        // The other server's board takes the change in as soon as the commit's notification arrives.
+        async Task<List<string?>> BoardAsync(Func<Task<ApiCall>> read, int expectedRows)
+        {
+            for (var attempt = 0; ; attempt++)
+            {
+                var rows = (await read()).Rows().Select(r => r.Id).ToList();
+                if (rows.Count == expectedRows && (rows[0] == late.PlayFabId || attempt >= 500)) return rows;
+                await Task.Delay(10);
+            }
+        }
+        var request = new { StatisticName = "Score", MaxResultsCount = 10 };
+        Assert.Equal([late.PlayFabId, early.PlayFabId], await BoardAsync(() => first.CallAsync("GetLeaderboard", request, early.Ticket), 2));
+        Assert.Equal([late.PlayFabId, early.PlayFabId], await BoardAsync(() => CallAsync(second, "GetLeaderboard", request, late.Ticket), 2));
+        var values = (await CallAsync(second, "GetLeaderboard", request, late.Ticket)).Rows().Select(r => r.Value);
+        Assert.Equal([50, 20], values);
+    }
+
     private static async Task<ApiCall> CallAsync(EmbeddedBackend server, string operation, object body, string? ticket)
     {
         var response = await server.HandleAsync(operation, ticket, "application/json", JsonSerializer.SerializeToUtf8Bytes(body));

@@ -2,6 +2,7 @@ using Ovalith.ArtGen.Ads;
 using Ovalith.ArtGen.Content;
 using Ovalith.ArtGen.Creatures;
 using Ovalith.ArtGen.Eggs;
+using Ovalith.ArtGen.Notifications;
 using Ovalith.ArtGen.PowerUps;
 using Ovalith.ArtGen.Scenes;
 using SkiaSharp;
@@ -27,6 +28,7 @@ public static class ContentGenerator
             Backgrounds = Enum.GetValues<DinosaurType>().ToDictionary(t => t, BackgroundPainter.Paint),
             HouseAds = HouseAdDesign.All.ToDictionary(d => d, d => HouseAdPainter.Paint(d, eggs, species, eggPictures, pictures)),
             PowerUps = PowerUpPainter.PaintAll(),
+            NotificationIcons = NotificationIconPainter.PaintAll(),
         };
     }
 
@@ -62,6 +64,8 @@ public static class ContentGenerator
         }
         foreach (var (path, picture) in art.PowerUps)
             Png(path, picture);
+        foreach (var (name, icon) in art.NotificationIcons)
+            Png(NotificationIconPainter.PathOf(name), icon);
 
         File.WriteAllText(Path.Combine(contentDir, ContentManifest.FileName), ContentManifest.Build(art.Species, art.Eggs));
         written.Add(ContentManifest.FileName);

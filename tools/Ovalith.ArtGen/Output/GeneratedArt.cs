@@ -17,11 +17,13 @@ public sealed class GeneratedArt : IDisposable
 
     /// <summary>The power-up pictures by their path under the content folder.</summary>
     public IReadOnlyDictionary<string, SKBitmap> PowerUps { get; init; } = new Dictionary<string, SKBitmap>();
+    /// <summary>The reminder notification's icons by name ("icon_small", "icon_large").</summary>
+    public IReadOnlyDictionary<string, SKBitmap> NotificationIcons { get; init; } = new Dictionary<string, SKBitmap>();
 
     public void Dispose()
     {
         foreach (var b in Pictures.Values.Concat(Icons.Values).Concat(EggPictures.Values)
-                     .Concat(Cracks.Values.SelectMany(c => c)).Concat(Backgrounds.Values).Concat(PowerUps.Values))
+                     .Concat(Cracks.Values.SelectMany(c => c)).Concat(Backgrounds.Values).Concat(PowerUps.Values).Concat(NotificationIcons.Values))
             b.Dispose();
         foreach (var ad in HouseAds.Values) ad.Dispose();
     }

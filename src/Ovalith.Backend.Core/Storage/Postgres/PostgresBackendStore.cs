@@ -104,6 +104,21 @@ public sealed class PostgresBackendStore : SqlBackendStore
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
+    // ---- statistics and events --------------------------------------------------------------------------------
+
+    private protected override int PlayerDataShardOf(long accountId) => 0;
+
+    private protected override long NextStatisticSeq(SqlUnit unit) => unit.Command("SELECT nextval('statistic_seq')").ScalarLong()!.Value;
+
+    private protected override void AnnounceStatistic(SqlUnit unit, long accountId, CommittedStatistic value) =>
+        unit.Command("SELECT pg_notify(@channel, @payload)")
+            .Bind("@channel", PostgresStatisticsFeed.Channel).Bind("@payload", PostgresStatisticsFeed.Payload(accountId, value))
+            .ExecuteNonQuery();
+
+    public override async Task<IAsyncDisposable> WatchStatisticsAsync(Action<long, IReadOnlyList<CommittedStatistic>> committed,
+        CancellationToken ct) =>
+        await PostgresStatisticsFeed.StartAsync(DataSource, _settings.Log, committed, ct).ConfigureAwait(false);
+
     // ---- the units -----------------------------------------------------------------------------------------
 
     private protected override Task<T> WriteMainAsync<T>(Func<SqlUnit, T> work, CancellationToken ct) => Writer.RunAsync(work, ct);

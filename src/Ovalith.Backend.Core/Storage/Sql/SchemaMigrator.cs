@@ -19,12 +19,14 @@ internal static class SchemaMigrator
         new Migration003OrderedFriends(),
         new Migration004ProtectedLinks(),
         new Migration005EconomyInventory(),
+        new Migration006PlayerStatistics(),
     ];
 
     /// <summary>The history of every player-data database.</summary>
     public static IReadOnlyList<ISchemaMigration> PlayerData { get; } =
     [
         new PlayerDataMigration001(),
+        new PlayerDataMigration002PlayerEvents(),
     ];
 
     /// <summary>The history of a PostgreSQL database (main and player-data tables in one).</summary>
@@ -33,6 +35,7 @@ internal static class SchemaMigrator
         new PostgresMigration001InitialSchema(),
         new PostgresMigration002AccountsFriendsNews(),
         new PostgresMigration005EconomyInventory(),
+        new PostgresMigration006StatisticsEvents(),
     ];
 
     /// <summary>Answers the versions applied by this call (empty when the schema was current).</summary>

@@ -98,7 +98,19 @@ public sealed partial class SqliteBackendStore : SqlBackendStore
     /// <summary>Read connections of every file given back in use or lent twice (zero unless the store has a fault).</summary>
     internal int ReadPoolFaults => _main.ReadPoolFaults + _players.Sum(players => players.ReadPoolFaults);
 
-    private SqliteDatabase PlayersOf(long accountId) => _players[(int)(accountId % _players.Length)];
+    private SqliteDatabase PlayersOf(long accountId) => _players[PlayerDataShardOf(accountId)];
+
+    private protected override int PlayerDataShardOf(long accountId) => (int)(accountId % _players.Length);
+
+    /// <summary>The last number handed out; read from the database by the first write (on the writer thread).</summary>
+    private long _statisticSeq = -1;
+
+    /// <summary>On the main writer's thread, so numbers follow commit order.</summary>
+    private protected override long NextStatisticSeq(SqlUnit unit)
+    {
+        if (_statisticSeq < 0) _statisticSeq = unit.Command("SELECT COALESCE(MAX(reached_seq), 0) FROM player_statistics").ScalarLong() ?? 0;
+        return ++_statisticSeq;
+    }
 
     // ---- the units -----------------------------------------------------------------------------------------
 
