@@ -63,6 +63,7 @@ public static class GameLauncher
                 Height = options.Height,
                 ScreenshotPath = options.ScreenshotPath,
                 ExitAfterSeconds = options.ExitAfterSeconds,
+                FrameTimesPath = options.FrameTimesPath,
             });
         }
         catch (DesktopHostException e)

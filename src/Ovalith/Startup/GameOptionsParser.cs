@@ -33,6 +33,7 @@ public static class GameOptionsParser
           --title FILE              the embedded backend imports this title configuration (title.json)
           --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
+          --frame-times FILE        frames uncapped; every frame's duration written to FILE at the end (benchmarks)
           --notify-delay SECONDS    the reminder notification comes SECONDS after the game leaves (default 172800, 48 h)
           --help                    show this help
 
@@ -45,7 +46,7 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null, frameTimes = null;
         int? seed = null;
         int width = 540, height = 960;
         double? exitAfter = null;
@@ -107,6 +108,7 @@ public static class GameOptionsParser
                 case "--title": title = TitleFile(Value()); break;
                 case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
+                case "--frame-times": frameTimes = Value(); break;
                 case "--notify-delay": notifyDelay = NotifyDelay(Value()); break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
@@ -144,6 +146,7 @@ public static class GameOptionsParser
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
+            FrameTimesPath = frameTimes,
             NotifyDelaySeconds = notifyDelay,
             ShowHelp = help,
         };

@@ -27,6 +27,7 @@ public sealed class PostgresBackendStore : SqlBackendStore
     private readonly NpgsqlConnectionStringBuilder _connection;
     private NpgsqlDataSource? _dataSource;
     private PostgresWriteQueue? _writer;
+    private string _statisticsChannel = "";
 
     public PostgresBackendStore(string database, BackendSettings settings)
     {
@@ -67,6 +68,11 @@ public sealed class PostgresBackendStore : SqlBackendStore
                 finally
                 {
                     await ExecuteAsync(connection, $"SELECT pg_advisory_unlock({LockSpace}, {MigrationLock})", ct).ConfigureAwait(false);
+                }
+                await using (var schema = connection.CreateCommand())
+                {
+                    schema.CommandText = "SELECT current_schema()";
+                    _statisticsChannel = PostgresStatisticsFeed.ChannelOf(await schema.ExecuteScalarAsync(ct).ConfigureAwait(false) as string ?? "public");
                 }
                 await using var find = connection.CreateCommand();
                 find.CommandText = "SELECT value FROM store_settings WHERE name = @name";
@@ -112,12 +118,12 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     private protected override void AnnounceStatistic(SqlUnit unit, long accountId, CommittedStatistic value) =>
         unit.Command("SELECT pg_notify(@channel, @payload)")
-            .Bind("@channel", PostgresStatisticsFeed.Channel).Bind("@payload", PostgresStatisticsFeed.Payload(accountId, value))
+            .Bind("@channel", _statisticsChannel).Bind("@payload", PostgresStatisticsFeed.Payload(accountId, value))
             .ExecuteNonQuery();
 
     public override async Task<IAsyncDisposable> WatchStatisticsAsync(Action<long, IReadOnlyList<CommittedStatistic>> committed,
         CancellationToken ct) =>
-        await PostgresStatisticsFeed.StartAsync(DataSource, _settings.Log, committed, ct).ConfigureAwait(false);
+        await PostgresStatisticsFeed.StartAsync(DataSource, _statisticsChannel, _settings.Log, committed, ct).ConfigureAwait(false);
 
     // ---- the units -----------------------------------------------------------------------------------------
 

@@ -14,27 +14,39 @@ namespace Ovalith.Backend.Core.Storage.Postgres;
 /// </summary>
 internal sealed class PostgresStatisticsFeed : IAsyncDisposable
 {
-    public const string Channel = "ovalith_statistics";
+    /// <summary>
+    /// The notification channel of the store's tables: one per schema, so that stores in other schemas of the same
+    /// database (another title, another test) are not heard.
+    /// </summary>
+    public static string ChannelOf(string schema)
+    {
+        var channel = "ovalith_statistics:" + schema;
+        return channel.Length <= 63 ? channel : "ovalith_statistics:" + Convert.ToHexString(
+            System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(schema)))[..40];
+    }
 
     private readonly NpgsqlDataSource _dataSource;
     private readonly IBackendLog _log;
     private readonly Action<long, IReadOnlyList<CommittedStatistic>> _committed;
+    private readonly string _channel;
     private readonly CancellationTokenSource _stop = new();
     private readonly TaskCompletionSource _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task _loop;
 
-    private PostgresStatisticsFeed(NpgsqlDataSource dataSource, IBackendLog log, Action<long, IReadOnlyList<CommittedStatistic>> committed)
+    private PostgresStatisticsFeed(NpgsqlDataSource dataSource, string channel, IBackendLog log,
+        Action<long, IReadOnlyList<CommittedStatistic>> committed)
     {
+        _channel = channel;
         _dataSource = dataSource;
         _log = log;
         _committed = committed;
         _loop = Task.Run(LoopAsync);
     }
 
-    public static async Task<PostgresStatisticsFeed> StartAsync(NpgsqlDataSource dataSource, IBackendLog log,
+    public static async Task<PostgresStatisticsFeed> StartAsync(NpgsqlDataSource dataSource, string channel, IBackendLog log,
         Action<long, IReadOnlyList<CommittedStatistic>> committed, CancellationToken ct)
     {
-        var feed = new PostgresStatisticsFeed(dataSource, log, committed);
+        var feed = new PostgresStatisticsFeed(dataSource, channel, log, committed);
         await feed._listening.Task.WaitAsync(ct).ConfigureAwait(false);
         return feed;
     }
@@ -52,7 +64,7 @@ internal sealed class PostgresStatisticsFeed : IAsyncDisposable
             {
                 await using var connection = await _dataSource.OpenConnectionAsync(_stop.Token).ConfigureAwait(false);
                 connection.Notification += (_, e) => Deliver(e.Payload);
-                await using (var listen = new NpgsqlCommand($"LISTEN {Channel}", connection))
+                await using (var listen = new NpgsqlCommand($"LISTEN \"{_channel.Replace("\"", "\"\"", StringComparison.Ordinal)}\"", connection))
                     await listen.ExecuteNonQueryAsync(_stop.Token).ConfigureAwait(false);
                 _listening.TrySetResult();
                 while (!_stop.IsCancellationRequested) await connection.WaitAsync(_stop.Token).ConfigureAwait(false);

@@ -29,6 +29,12 @@ internal static class SchemaMigrator
         new PlayerDataMigration002PlayerEvents(),
     ];
 
+    /// <summary>The history of the sessions database.</summary>
+    public static IReadOnlyList<ISchemaMigration> Sessions { get; } =
+    [
+        new SessionsMigration001(),
+    ];
+
     /// <summary>The history of a PostgreSQL database (main and player-data tables in one).</summary>
     public static IReadOnlyList<ISchemaMigration> Postgres { get; } =
     [

@@ -66,13 +66,16 @@ public abstract partial class SqlBackendStore
         string? Identifier(int i) => reader.IsDBNull(first + i)
             ? null
             : Identifiers.Open((byte[])reader.GetValue(first + i), (byte[])reader.GetValue(first + i + 1));
-        return new AccountDetails(
+        return WithPendingLogin(new AccountDetails(
             new AccountRef(reader.GetInt64(first), reader.GetString(first + 1)),
             StoredTime.FromDb(reader.GetInt64(first + 2)),
             reader.IsDBNull(first + 3) ? null : StoredTime.FromDb(reader.GetInt64(first + 3)),
             Text(4), Text(5), Text(6), Text(7), Text(8), Identifier(9), Identifier(11),
-            reader.IsDBNull(first + 13) ? null : (LinkKind)reader.GetInt32(first + 13));
+            reader.IsDBNull(first + 13) ? null : (LinkKind)reader.GetInt32(first + 13)));
     }
+
+    /// <summary>Account details as read, with what the store knows of them but has not written yet (nothing, unless a store gathers logins).</summary>
+    private protected virtual AccountDetails WithPendingLogin(AccountDetails details) => details;
 
     public Task<DisplayNameWriteResult> SetDisplayNameAsync(long accountId, string displayName, string key, CancellationToken ct) =>
         WriteMainAsync(unit =>

@@ -102,7 +102,10 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     // ---- accounts, logins, sessions ------------------------------------------------------------------------
 
-    public Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct)
+    // The logins and sessions below are one write unit on the main tables each; a store may keep them its own way
+    // (SQLite: sessions in a file of their own, last login times gathered; see SqliteBackendStore.Sessions.cs).
+
+    public virtual Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct)
     {
         var hash = Identifiers.Hash((int)login.Kind, login.Identifier);
         return WriteMainAsync<LoginRecord?>(unit =>
@@ -135,7 +138,7 @@ public abstract partial class SqlBackendStore : IBackendStore
         }, ct);
     }
 
-    public Task<LoginRecord> LoginAccountAsync(AccountRef account, NewSession session, CancellationToken ct) =>
+    public virtual Task<LoginRecord> LoginAccountAsync(AccountRef account, NewSession session, CancellationToken ct) =>
         WriteMainAsync(unit =>
         {
             var ms = unit.Command("SELECT last_login_at FROM accounts WHERE id = @id").Bind("@id", account.Id).ScalarLong();
@@ -143,7 +146,7 @@ public abstract partial class SqlBackendStore : IBackendStore
             return new LoginRecord(account, false, ms is { } at ? StoredTime.FromDb(at) : null);
         }, ct);
 
-    private static AccountRef CreateAccount(SqlUnit unit, DateTime now)
+    private protected static AccountRef CreateAccount(SqlUnit unit, DateTime now)
     {
         string playFabId;
         do playFabId = NewPlayFabId();
@@ -157,7 +160,7 @@ public abstract partial class SqlBackendStore : IBackendStore
     /// <summary>Sixteen upper-case hexadecimal digits from a CSPRNG, the form of a backend player id.</summary>
     private static string NewPlayFabId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
 
-    private static void InsertLink(SqlUnit unit, long accountId, LinkKind kind, byte[] hash, byte[] sealedIdentifier, DateTime now) =>
+    private protected static void InsertLink(SqlUnit unit, long accountId, LinkKind kind, byte[] hash, byte[] sealedIdentifier, DateTime now) =>
         unit.Command("INSERT INTO account_links (kind, identifier_hash, identifier_sealed, account_id, linked_at) " +
                      "VALUES (@kind, @hash, @sealed, @account, @now)")
             .Bind("@kind", (int)kind).Bind("@hash", hash).Bind("@sealed", sealedIdentifier).Bind("@account", accountId)
@@ -211,7 +214,7 @@ public abstract partial class SqlBackendStore : IBackendStore
     private static bool TakenByOther(SqlUnit unit, string sql, string value, long accountId) =>
         unit.Command(sql).Bind("@value", value).Bind("@account", accountId).ExecuteScalar() is not null;
 
-    public Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct) =>
+    public virtual Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct) =>
         ReadMainAsync(snapshot: false, async unit =>
         {
             var find = unit.Command("SELECT a.id, a.playfab_id, s.expires_at FROM sessions s JOIN accounts a ON a.id = s.account_id " +
@@ -222,7 +225,7 @@ public abstract partial class SqlBackendStore : IBackendStore
                 : null;
         }, ct);
 
-    public Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct) =>
+    public virtual Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct) =>
         WriteMainAsync(unit => unit.Command("DELETE FROM sessions WHERE expires_at <= @now").Bind("@now", StoredTime.ToDb(now))
             .ExecuteNonQuery(), ct);
 

@@ -4,8 +4,8 @@ using Ovalith.Backend.Core.Storage.Sql;
 namespace Ovalith.Backend.Core.Storage.Sqlite;
 
 /// <summary>
-/// The store on SQLite files in WAL mode: a main database (accounts, links, credentials, sessions, title
-/// configuration) and one or more player-data databases, each account's data living in the one its row id selects.
+/// The store on SQLite files in WAL mode: a main database (accounts, links, credentials, title configuration), a
+/// sessions database (see SqliteBackendStore.Sessions.cs) and one or more player-data databases, each account's data living in the one its row id selects.
 /// Every database has a single writer (<see cref="SqliteWriteQueue"/>) and pooled read-only connections, which WAL
 /// lets run beside the writer; with several player-data databases their saves commit in parallel. The WALs are
 /// folded back into the files by <see cref="SqliteCheckpointer"/>, off the writers' path. The statements are
@@ -66,6 +66,7 @@ public sealed partial class SqliteBackendStore : SqlBackendStore
                 opened.Add(players[i]);
             }
             _players = players;
+            opened.Add(OpenSessions());
             _checkpointer = new SqliteCheckpointer(opened.Select(db => db.OpenWriteConnection()).ToList(), _settings.Log);
         }
         catch
@@ -135,7 +136,10 @@ public sealed partial class SqliteBackendStore : SqlBackendStore
 
     public override async ValueTask DisposeAsync()
     {
-        // Writers first, so that the checkpointer's last checkpoint sees every commit.
+        // Writers first, so that the checkpointer's last checkpoint sees every commit; the gathered logins before them.
+        if (_sessions is not null) await _sessions.DisposeAsync().ConfigureAwait(false);
+        try { await FlushPendingLoginsAsync().ConfigureAwait(false); }
+        catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException) { }
         await _main.DisposeAsync().ConfigureAwait(false);
         foreach (var players in _players) await players.DisposeAsync().ConfigureAwait(false);
         if (_checkpointer is not null) await _checkpointer.DisposeAsync().ConfigureAwait(false);

@@ -1,0 +1,185 @@
+using System.Collections.Concurrent;
+using Ovalith.Backend.Core.Accounts;
+using Ovalith.Backend.Core.Storage.Sql;
+
+namespace Ovalith.Backend.Core.Storage.Sqlite;
+
+/// <summary>
+/// Logins off the main database's writer. A login of a known player reads its link from the read pool, and its
+/// session is committed to a file of its own (<c>backend.sessions.db</c>) with its own single writer, which
+/// group-commits the sessions of concurrent logins and keeps them with <c>synchronous=NORMAL</c>: an answered ticket
+/// survives a crash or restart of the server (only a crash of the machine can lose the last moments' tickets, whose
+/// players are asked to log in again, as on expiry). The account's last login time and country are not on the
+/// answer's path either: they are gathered per account and written by one unit of the main writer for all logins
+/// that came in meanwhile. Only a new account goes through the main writer before its answer. Sessions written by
+/// earlier versions, in the main database, are still found there.
+/// </summary>
+public sealed partial class SqliteBackendStore
+{
+    private SqliteDatabase? _sessions;
+    private readonly ConcurrentDictionary<long, (DateTime At, string Country)> _pendingLogins = new();
+    private int _loginFlushScheduled;
+    private Task _loginFlush = Task.CompletedTask;
+    private List<KeyValuePair<long, (DateTime At, string Country)>> _lastWritten = [];
+
+    /// <summary>The sessions database beside <paramref name="mainPath"/>: "backend.db" has "backend.sessions.db".</summary>
+    public static string SessionsPath(string mainPath)
+    {
+        var directory = Path.GetDirectoryName(mainPath) ?? "";
+        return Path.Combine(directory, $"{Path.GetFileNameWithoutExtension(mainPath)}.sessions{Path.GetExtension(mainPath)}");
+    }
+
+    private SqliteDatabase Sessions => _sessions ?? throw new InvalidOperationException("The store is not open.");
+
+    private SqliteDatabase OpenSessions()
+    {
+        var sessions = new SqliteDatabase(SessionsPath(_path), _settings, StoreDurability.Normal);
+        sessions.Open(SchemaMigrator.Sessions);
+        _sessions = sessions;
+        return sessions;
+    }
+
+    public override async Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct)
+    {
+        var hash = Identifiers.Hash((int)login.Kind, login.Identifier);
+        var found = await FindLinkedAsync(login.Kind, hash, ct).ConfigureAwait(false);
+        var created = false;
+        if (found is null)
+        {
+            if (!login.CreateAccount) return null;
+            (found, created) = await Writer.RunAsync(context =>
+            {
+                // Another login of the same identity may have created it since the read.
+                if (FindLinked(context, login.Kind, hash) is { } raced) return (raced, false);
+                var account = CreateAccount(context, login.Now);
+                InsertLink(context, account.Id, login.Kind, hash, Identifiers.Seal(hash, login.Identifier), login.Now);
+                return ((Account: account, Previous: (DateTime?)null), true);
+            }, ct).ConfigureAwait(false);
+        }
+        var (account, stored) = found.Value;
+        var previous = LatestLogin(account.Id, stored);
+        await OpenSessionAsync(account, session, ct).ConfigureAwait(false);
+        return new LoginRecord(account, created, previous);
+    }
+
+    public override async Task<LoginRecord> LoginAccountAsync(AccountRef account, NewSession session, CancellationToken ct)
+    {
+        var stored = await ReadMainAsync(snapshot: false, async unit =>
+            await unit.Command("SELECT last_login_at FROM accounts WHERE id = @id").Bind("@id", account.Id)
+                .ScalarLongAsync(ct).ConfigureAwait(false), ct).ConfigureAwait(false);
+        var previous = LatestLogin(account.Id, stored is { } ms ? StoredTime.FromDb(ms) : null);
+        await OpenSessionAsync(account, session, ct).ConfigureAwait(false);
+        return new LoginRecord(account, false, previous);
+    }
+
+    private Task<(AccountRef Account, DateTime? Previous)?> FindLinkedAsync(LinkKind kind, byte[] hash, CancellationToken ct) =>
+        ReadMainAsync<(AccountRef Account, DateTime? Previous)?>(snapshot: false, async unit =>
+        {
+            await using var reader = await unit.Command(FindLinkedSql).Bind("@kind", (int)kind).Bind("@hash", hash)
+                .ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
+            return (new AccountRef(reader.GetInt64(0), reader.GetString(1)), reader.IsDBNull(2) ? null : StoredTime.FromDb(reader.GetInt64(2)));
+        }, ct);
+
+    private static (AccountRef Account, DateTime? Previous)? FindLinked(SqlUnit unit, LinkKind kind, byte[] hash)
+    {
+        using var reader = unit.Command(FindLinkedSql).Bind("@kind", (int)kind).Bind("@hash", hash).ExecuteReader();
+        if (!reader.Read()) return null;
+        return (new AccountRef(reader.GetInt64(0), reader.GetString(1)), reader.IsDBNull(2) ? null : StoredTime.FromDb(reader.GetInt64(2)));
+    }
+
+    private const string FindLinkedSql =
+        "SELECT a.id, a.playfab_id, a.last_login_at FROM account_links l " +
+        "JOIN accounts a ON a.id = l.account_id WHERE l.kind = @kind AND l.identifier_hash = @hash";
+
+    /// <summary>The previous login: the stored one, or a newer one not written yet.</summary>
+    private DateTime? LatestLogin(long accountId, DateTime? stored)
+        => _pendingLogins.TryGetValue(accountId, out var pending) && (stored is null || pending.At > stored) ? pending.At : stored;
+
+    /// <summary>Account details as read, with a login gathered but not written yet.</summary>
+    private protected override AccountDetails WithPendingLogin(AccountDetails details)
+        => _pendingLogins.TryGetValue(details.Account.Id, out var p) && (details.LastLogin is null || p.At > details.LastLogin)
+            ? details with { LastLogin = p.At, LastLoginCountry = p.Country }
+            : details;
+
+    /// <summary>Commits the session (its answer waits for this), then gathers the account's login for the main writer.</summary>
+    private async Task OpenSessionAsync(AccountRef account, NewSession session, CancellationToken ct)
+    {
+        await Sessions.Writer.RunAsync(unit => unit.Command(
+                "INSERT INTO sessions (ticket_hash, account_id, playfab_id, created_at, expires_at) " +
+                "VALUES (@hash, @account, @playfab, @created, @expires)")
+            .Bind("@hash", session.TicketHash).Bind("@account", account.Id).Bind("@playfab", account.PlayFabId)
+            .Bind("@created", StoredTime.ToDb(session.CreatedAt)).Bind("@expires", StoredTime.ToDb(session.ExpiresAt))
+            .ExecuteNonQuery(), ct).ConfigureAwait(false);
+        QueueLastLogin(account.Id, session.CreatedAt, session.CountryCode);
+    }
+
+    private void QueueLastLogin(long accountId, DateTime at, string country)
+    {
+        _pendingLogins.AddOrUpdate(accountId, (at, country), (_, old) => at >= old.At ? (at, country) : old);
+        if (Interlocked.Exchange(ref _loginFlushScheduled, 1) == 0) _loginFlush = FlushLoginsAsync();
+    }
+
+    /// <summary>One unit of the main writer that records every gathered login.</summary>
+    private async Task FlushLoginsAsync()
+    {
+        try
+        {
+            var written = await Writer.RunAsync(unit =>
+            {
+                // Logins gathered from now on schedule the next unit.
+                Volatile.Write(ref _loginFlushScheduled, 0);
+                var done = new List<KeyValuePair<long, (DateTime At, string Country)>>();
+                foreach (var pending in _pendingLogins)
+                {
+                    unit.Command("UPDATE accounts SET last_login_at = @now, last_login_country = @country " +
+                                 "WHERE id = @id AND (last_login_at IS NULL OR last_login_at <= @now)")
+                        .Bind("@now", StoredTime.ToDb(pending.Value.At)).Bind("@country", pending.Value.Country)
+                        .Bind("@id", pending.Key).ExecuteNonQuery();
+                    done.Add(pending);
+                }
+                return done;
+            }, CancellationToken.None).ConfigureAwait(false);
+            // Committed. They are forgotten one unit later, so that a read that read the row before this commit
+            // still finds them gathered; a login that came since stays gathered.
+            lock (_pendingLogins)
+            {
+                foreach (var pair in _lastWritten) _pendingLogins.TryRemove(pair);
+                _lastWritten = written;
+            }
+        }
+        catch (Exception e)
+        {
+            Volatile.Write(ref _loginFlushScheduled, 0);
+            _settings.Log.Warning($"Recording last login times failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes the logins still gathered (before the main writer stops).</summary>
+    private async Task FlushPendingLoginsAsync()
+    {
+        await _loginFlush.ConfigureAwait(false);
+        if (!_pendingLogins.IsEmpty) await FlushLoginsAsync().ConfigureAwait(false);
+    }
+
+    public override async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct)
+    {
+        var own = await ReadAsync(Sessions, snapshot: false, async unit =>
+        {
+            await using var reader = await unit.Command("SELECT account_id, playfab_id, expires_at FROM sessions WHERE ticket_hash = @hash")
+                .Bind("@hash", ticketHash).ExecuteReaderAsync(ct).ConfigureAwait(false);
+            return await reader.ReadAsync(ct).ConfigureAwait(false)
+                ? new StoredSession(new AccountRef(reader.GetInt64(0), reader.GetString(1)), StoredTime.FromDb(reader.GetInt64(2)))
+                : null;
+        }, ct).ConfigureAwait(false);
+        // Else a session opened before the sessions had a file of their own, in the main tables.
+        return own ?? await base.FindSessionAsync(ticketHash, ct).ConfigureAwait(false);
+    }
+
+    public override async Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct)
+    {
+        var deleted = await Sessions.Writer.RunAsync(unit => unit.Command("DELETE FROM sessions WHERE expires_at <= @now")
+            .Bind("@now", StoredTime.ToDb(now)).ExecuteNonQuery(), ct).ConfigureAwait(false);
+        return deleted + await base.DeleteExpiredSessionsAsync(now, ct).ConfigureAwait(false);
+    }
+}
