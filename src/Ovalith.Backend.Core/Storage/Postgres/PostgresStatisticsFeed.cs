@@ -73,8 +73,9 @@ internal sealed class PostgresStatisticsFeed : IAsyncDisposable
             {
                 return;
             }
-            catch (Exception e) when (e is NpgsqlException or TimeoutException or IOException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // The start waits for the first LISTEN: it learns of a failure instead of waiting forever.
                 _listening.TrySetException(e);
                 _log.Warning($"The statistics feed lost its connection ({e.GetType().Name}: {e.Message}); listening again in a second.");
                 try { await Task.Delay(TimeSpan.FromSeconds(1), _stop.Token).ConfigureAwait(false); }
