@@ -32,6 +32,7 @@ public static class GameOptionsParser
           --title FILE              the embedded backend imports this title configuration (title.json)
           --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
+          --crash-after SECONDS     fail on purpose after SECONDS of real time (checks the crash report)
           --help                    show this help
 
         Exit codes: 0 done, 1 a failure while running, 2 a bad command line or play script.
@@ -53,6 +54,7 @@ public static class GameOptionsParser
         StoreAnswer storeAnswer = StoreAnswer.Approve;
         string? storeKey = null;
         double? adFill = null, adLatency = null;
+        double? crashAfter = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -103,6 +105,7 @@ public static class GameOptionsParser
                 case "--title": title = TitleFile(Value()); break;
                 case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
+                case "--crash-after": crashAfter = Seconds(name, Value()); break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
             }
@@ -138,6 +141,7 @@ public static class GameOptionsParser
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
+            CrashAfterSeconds = crashAfter,
             ShowHelp = help,
         };
     }
