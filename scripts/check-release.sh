@@ -169,6 +169,10 @@ if [ -n "$url" ]; then
   answer="$(post_json "$url" /Client/LoginWithCustomID "$body")"
   check "the server answers a login with a session ticket" bash -c "grep -q '\"SessionTicket\":\"' <<<'$answer'"
 fi
+if command -v sqlite3 >/dev/null 2>&1; then
+  check "deploy/backup.sh copies the running server's databases whole" \
+    bash -c "'$server/deploy/backup.sh' '$work/server-data/backend.db' '$work/backup' >/dev/null && test \"\$(sqlite3 '$work/backup/backend.db' 'PRAGMA integrity_check;')\" = ok && ls '$work/backup'/backend.players-*.db >/dev/null"
+fi
 kill "$server_pid" 2>/dev/null; wait "$server_pid" 2>/dev/null; server_pid=""
 check "the server stops on SIGTERM" has_line "$work/server.log" "Application is shutting down"
 
