@@ -14,6 +14,11 @@ if ! bash scripts/ensure-display.sh; then
   echo "warning: Xvfb is not available; the window tests will be skipped" >&2
 fi
 
+# dbus-daemon for the notification tests; without it those tests are skipped.
+if ! bash scripts/ensure-dbus.sh; then
+  echo "warning: dbus-daemon is not available; the notification tests will be skipped" >&2
+fi
+
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
 status=0

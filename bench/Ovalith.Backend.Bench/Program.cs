@@ -20,6 +20,7 @@ catch (ArgumentException e)
 }
 
 if (options.Economy) return await EconomyBench.RunAsync(options);
+if (options.Leaderboards) return await LeaderboardBench.RunAsync(options);
 
 var directory = options.DatabaseDirectory ?? Path.Combine(Path.GetTempPath(), "ovalith-backend-bench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(directory);
@@ -165,6 +166,11 @@ try
         {
             var player = PlayerOf(w, i);
             return [("UpdateUserData", "UpdateUserData", SaveWorkload.SaveBody(player, Interlocked.Increment(ref round)), tickets[player])];
+        }));
+        results.Add(await runner.RunAsync("event", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
+        {
+            var player = PlayerOf(w, i);
+            return [("WritePlayerEvent", "WritePlayerEvent", SaveWorkload.EventBody(player, Interlocked.Increment(ref round)), tickets[player])];
         }));
         results.Add(await runner.RunAsync("load", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
             [("GetUserData", "GetUserData", SaveWorkload.LoadBody, tickets[PlayerOf(w, i)])]));

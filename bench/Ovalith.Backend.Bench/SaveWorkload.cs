@@ -33,4 +33,8 @@ internal static class SaveWorkload
     public static readonly byte[] LoadBody = "{}"u8.ToArray();
 
     public static readonly byte[] NoopBody = "{}"u8.ToArray();
+
+    /// <summary>One analytics event as the game sends it: a hatch with its rarity, its own id and time.</summary>
+    public static byte[] EventBody(int player, int round) => Encoding.UTF8.GetBytes(
+        $"{{\"EventName\":\"EggHatched\",\"Body\":{{\"rarity\":\"Epic\"}},\"CustomTags\":{{\"ClientEventId\":\"p{player}r{round}\"}}}}");
 }

@@ -1,6 +1,11 @@
 using Ovalith.Backend;
+using Ovalith.Backend.Report;
 using Ovalith.Backend.Core.Storage;
 using Ovalith.Backend.Core.Title;
+
+// `report --db FILE [--out DIR]` reads a database's player events instead of serving.
+if (args.Length > 0 && args[0] == ReportCommand.Name)
+    return ReportCommand.Run(args[1..], Console.Out, Console.Error);
 
 var (options, error) = ServerOptions.Parse(args);
 if (error is not null)

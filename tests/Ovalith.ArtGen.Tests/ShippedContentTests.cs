@@ -146,6 +146,8 @@ public sealed class ShippedContentTests : IClassFixture<ShippedContent>
             // The ad network's house ads are not collection content; the art tool lists them in code.
             .Concat(Ovalith.ArtGen.Ads.HouseAdDesign.All.SelectMany(a => new[] { a.BannerPath, a.PortraitPath, a.LandscapePath }))
             .Concat(Ovalith.ArtGen.PowerUps.PowerUpPainter.Paths())
+            .Concat(new[] { Ovalith.ArtGen.Notifications.NotificationIconPainter.SmallName, Ovalith.ArtGen.Notifications.NotificationIconPainter.LargeName }
+                .Select(Ovalith.ArtGen.Notifications.NotificationIconPainter.PathOf))
             .ToHashSet();
         var onDisk = Directory.EnumerateFiles(_content.PathOf("art"), "*.png", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(_content.Dir, f).Replace('\\', '/'));

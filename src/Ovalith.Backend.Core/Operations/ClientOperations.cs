@@ -1,11 +1,14 @@
 using Ovalith.Backend.Core.Operations.Account;
+using Ovalith.Backend.Core.Operations.Analytics;
 using Ovalith.Backend.Core.Operations.Content;
 using Ovalith.Backend.Core.Operations.Diagnostics;
 using Ovalith.Backend.Core.Operations.Economy;
 using Ovalith.Backend.Core.Operations.Friends;
+using Ovalith.Backend.Core.Operations.Leaderboards;
 using Ovalith.Backend.Core.Operations.Login;
 using Ovalith.Backend.Core.Operations.PlayerData;
 using Ovalith.Backend.Core.Operations.Push;
+using Ovalith.Backend.Core.Operations.Statistics;
 using Ovalith.Backend.Core.Operations.TitleData;
 
 namespace Ovalith.Backend.Core.Operations;
@@ -52,6 +55,14 @@ public static class ClientOperations
         registry.Add(new GetFriendsListOperation(services));
         registry.Add(new SetFriendTagsOperation(services));
 
+        // Statistics and leaderboards
+        registry.Add(new GetPlayerStatisticsOperation(services));
+        registry.Add(new UpdatePlayerStatisticsOperation(services));
+        registry.Add(new GetPlayerStatisticVersionsOperation(services));
+        registry.Add(new GetLeaderboardOperation(services));
+        registry.Add(new GetLeaderboardAroundPlayerOperation(services));
+        registry.Add(new GetFriendLeaderboardOperation(services));
+
         // Push registration
         registry.Add(new RegisterForIOSPushNotificationOperation(services));
         registry.Add(new AndroidDevicePushNotificationRegistrationOperation(services));
@@ -76,6 +87,9 @@ public static class ClientOperations
         registry.Add(new RestoreIOSPurchasesOperation(services));
         registry.Add(new AddUserVirtualCurrencyOperation(services));
         registry.Add(new SubtractUserVirtualCurrencyOperation(services));
+
+        // Analytics
+        registry.Add(new WritePlayerEventOperation(services));
 
         if (services.Settings.EnableNoopOperation)
             registry.Add(new NoopOperation());

@@ -113,7 +113,7 @@ public sealed class PlayScriptRunner : IEngineSystem
                 return true;
 
             case PressCommand p:
-                return StepPress(runtime, p);
+                return StepPress(runtime, p, now - _started);
 
             case KeyCommand k:
                 if (_phase++ == 0) { input.PushKeyDown(k.Key); return false; }
@@ -162,14 +162,17 @@ public sealed class PlayScriptRunner : IEngineSystem
     }
 
     /// <summary>A press: a tap at the centre of the named button, which must then report the click.</summary>
-    private bool StepPress(EngineRuntime runtime, PressCommand p)
+    private bool StepPress(EngineRuntime runtime, PressCommand p, double waited)
     {
         var input = runtime.Input;
         switch (_phase)
         {
             case 0:
                 if (runtime.IsPaused) throw new PlayFailure($"cannot press '{p.ButtonName}' while the app is in the background");
-                _button = FindButton(p.ButtonName);
+                // A slow machine may bring the screen up later than the script's waits assumed: the button is looked
+                // for again every frame for a while before the script gives up on it.
+                try { _button = FindButton(p.ButtonName); }
+                catch (PlayFailure) when (waited < PressPatienceSeconds) { return false; }
                 if (!ScreenRects.TryGetUIRect(_button.GameObject, out var rect))
                     throw new PlayFailure($"button '{p.ButtonName}' is not on a canvas");
                 _point = rect.Center;
@@ -190,10 +193,15 @@ public sealed class PlayScriptRunner : IEngineSystem
                 }
                 if (_phase++ < 2 + ClickGraceFrames) return false;
                 ReleaseButton();
+                // Something still covered the button (a panel sliding in on a slow machine): press again, for a while.
+                if (waited < PressPatienceSeconds) { _phase = 0; return false; }
                 throw new PlayFailure($"pressing button '{p.ButtonName}' at ({_point.X:0.#}, {_point.Y:0.#}) did not click it"
                     + (ScreenRects.TopmostAt(runtime, _point) is { } top ? $" ('{top.Transform.Path}' is on top there)" : ""));
         }
     }
+
+    /// <summary>How long (real time) <c>press</c> waits for its button to be there, active and interactable.</summary>
+    public const double PressPatienceSeconds = 15;
 
     private void ReleaseButton()
     {

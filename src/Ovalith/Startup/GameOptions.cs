@@ -32,11 +32,15 @@ public sealed class GameOptions
     /// <summary>Every backend call fails as with a dead network.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Places the backend test console over the game.</summary>
+    public bool BackendConsole { get; init; }
+
     /// <summary>What the store's test bank answers a purchase.</summary>
     public Ovalith.Platform.Store.StoreAnswer StoreAnswer { get; init; } = Ovalith.Platform.Store.StoreAnswer.Approve;
 
     /// <summary>The store's receipt signing key (PEM); null for the shipped development key.</summary>
     public string? StoreKeyPath { get; init; }
+
     /// <summary>Share of ad requests the ad network fills, 0 to 1 (none: the network's default, every one).</summary>
     public double? AdFillRate { get; init; }
 
@@ -51,6 +55,9 @@ public sealed class GameOptions
 
     /// <summary>Seeds the game's random draws (dinosaurs, power-up offers), so that a run can be replayed.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Seconds until the reminder notification instead of 48 hours (<c>--notify-delay</c>).</summary>
+    public long? NotifyDelaySeconds { get; init; }
 
     public bool ShowHelp { get; init; }
 

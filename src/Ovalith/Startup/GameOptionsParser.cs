@@ -24,6 +24,7 @@ public static class GameOptionsParser
           --lang NAME               use this language instead of the system's (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --backend-console         show the backend test console over the game
           --store-answer ANSWER     what the store's test bank answers a purchase: approve (default),
                                     decline, or pending (not final, then approved a few seconds later)
           --store-key FILE          the store's receipt signing key (PEM; default: Store/dev-store-key.pem)
@@ -32,6 +33,7 @@ public static class GameOptionsParser
           --title FILE              the embedded backend imports this title configuration (title.json)
           --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
+          --notify-delay SECONDS    the reminder notification comes SECONDS after the game leaves (default 172800, 48 h)
           --crash-after SECONDS     fail on purpose after SECONDS of real time (checks the crash report)
           --help                    show this help
 
@@ -50,9 +52,10 @@ public static class GameOptionsParser
         double? exitAfter = null;
         SystemLanguage? language = null;
         Uri? backend = null;
-        bool offline = false, headless = false, help = false;
+        bool offline = false, headless = false, help = false, console = false;
         StoreAnswer storeAnswer = StoreAnswer.Approve;
         string? storeKey = null;
+        long? notifyDelay = null;
         double? adFill = null, adLatency = null;
         double? crashAfter = null;
 
@@ -98,6 +101,7 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--backend-console": NoValue(); console = true; break;
                 case "--store-answer": storeAnswer = Answer(Value()); break;
                 case "--store-key": storeKey = Value(); break;
                 case "--ad-fill": adFill = Rate(name, Value()); break;
@@ -105,6 +109,7 @@ public static class GameOptionsParser
                 case "--title": title = TitleFile(Value()); break;
                 case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
+                case "--notify-delay": notifyDelay = NotifyDelay(Value()); break;
                 case "--crash-after": crashAfter = Seconds(name, Value()); break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
@@ -136,11 +141,13 @@ public static class GameOptionsParser
             Language = language,
             BackendUrl = backend,
             Offline = offline,
+            BackendConsole = console,
             StoreAnswer = storeAnswer,
             StoreKeyPath = storeKey,
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
+            NotifyDelaySeconds = notifyDelay,
             CrashAfterSeconds = crashAfter,
             ShowHelp = help,
         };
@@ -167,6 +174,15 @@ public static class GameOptionsParser
         "pending" => StoreAnswer.Pending,
         _ => throw new GameOptionsException($"option --store-answer needs approve, decline or pending, got '{text}'"),
     };
+
+    /// <summary>The reminder's delay: whole seconds from 1 to the shipped 48 hours.</summary>
+    private static long NotifyDelay(string text)
+    {
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < 1 || v > 172800)
+            throw new GameOptionsException($"option --notify-delay needs a whole number of seconds from 1 to 172800, got '{text}'");
+        return v;
+    }
+
     private static double Rate(string name, string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0 && v <= 1))

@@ -4,6 +4,7 @@ using Ovalith.Platform.Ads;
 using Ovalith.Platform.Store;
 using Ovalith.Platform.Backend;
 using Ovalith.Server;
+using Ovalith.Services;
 using Ovalith.Startup;
 using Ovalith.UI;
 using Ovalith.UI.Screens;
@@ -28,9 +29,26 @@ public static class GameBootstrap
         // The backend the managers talk to: a server (--backend), none (--offline) or the embedded copy.
         // --title gives the embedded backend another title configuration (shorter delays for checks and demos).
         var client = options.TitlePath is { } title ? new BackendClientSettings { EmbeddedTitlePath = title } : null;
-        BuildScene(runtime, BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory,
-            clientSettings: client), AdNetworkSetup.Create(runtime, options));
+        var backend = BackendServices.Create(options.BackendUrl?.ToString(), options.Offline, runtime.Platform.DataDirectory,
+            clientSettings: client);
+        // Analytics events wait in a queue in the data directory and go to that backend.
+        AnalyticsServices.Install(AnalyticsServices.Create(backend.Client, runtime.Platform.DataDirectory, runtime.MainThread));
+        // Reminders through the desktop's notification service; the schedule is kept in the data directory.
+        NotificationServices.Install(NotificationServices.CreateDesktop(runtime.Platform.DataDirectory,
+            Path.Combine(AppContext.BaseDirectory, "content", "art", "notifications")));
+        BuildScene(runtime, backend, AdNetworkSetup.Create(runtime, options));
         if (options.Seed is { } seed) SeedDraws(runtime, seed);
+        if (options.NotifyDelaySeconds is { } delay)
+            foreach (var notifications in runtime.Assets.Loaded.OfType<NotificationsManager>()) notifications.reminderSeconds = delay;
+        if (options.BackendConsole) PlaceBackendConsole();
+    }
+
+    /// <summary>The backend test console, over the game (--backend-console); the game plays on underneath.</summary>
+    public static TessaryServerGUI PlaceBackendConsole()
+    {
+        var console = new GameObject("TessaryServerGUI");
+        EngineObject.DontDestroyOnLoad(console);
+        return console.AddComponent<TessaryServerGUI>();
     }
 
     /// <summary>Seeds the random draws of the egg engine and the power-up scheduler (--seed).</summary>
@@ -81,6 +99,8 @@ public static class GameBootstrap
     public static void Shutdown()
     {
         PlatformStore.Current?.Flush(TimeSpan.FromSeconds(2));
+        NotificationServices.Shutdown();
+        AnalyticsServices.Shutdown();
         BackendServices.Shutdown();
     }
 }

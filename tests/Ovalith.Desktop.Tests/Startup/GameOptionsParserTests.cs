@@ -23,6 +23,7 @@ public sealed class GameOptionsParserTests
         Assert.Equal("dev-1", o.DeviceId);
         Assert.Equal(SystemLanguage.Spanish, o.Language);
         Assert.Equal(new Uri("http://127.0.0.1:5080"), o.BackendUrl);
+        Assert.Equal(5, GameOptionsParser.Parse(["--notify-delay", "5"]).NotifyDelaySeconds);
         Assert.True(o.Offline);
         Assert.False(o.Headless);
         Assert.Equal(Ovalith.Platform.Store.StoreAnswer.Pending, o.StoreAnswer);
@@ -69,6 +70,9 @@ public sealed class GameOptionsParserTests
     [InlineData("--ad-fill NaN", "option --ad-fill needs a rate from 0 to 1")]
     [InlineData("--ad-latency -1", "option --ad-latency needs a number of seconds")]
     [InlineData("--ad-latency 3600", "option --ad-latency needs a number of seconds")]
+    [InlineData("--notify-delay 0", "option --notify-delay needs a whole number of seconds from 1 to 172800")]
+    [InlineData("--notify-delay 172801", "option --notify-delay needs a whole number of seconds from 1 to 172800")]
+    [InlineData("--notify-delay 2.5", "option --notify-delay needs a whole number of seconds from 1 to 172800")]
     public void A_bad_command_line_is_one_error_naming_the_option(string line, string message)
     {
         var e = Assert.Throws<GameOptionsException>(() => GameOptionsParser.Parse(line.Split(' ')));

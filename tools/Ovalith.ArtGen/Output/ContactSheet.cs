@@ -25,7 +25,7 @@ public static class ContactSheet
         int iconRows = (art.Species.Count + 23) / 24;
         int eggRows = art.Eggs.Select(e => e.Rarity).Distinct().Count();
         int powerUpRows = (art.PowerUps.Count + 15) / 16;
-        int height = 80 + 44 + rows.Count * (CardH + 10) + 44 + iconRows * 2 * 90 + 44 + eggRows * 136 + 44 + 340 + 44 + powerUpRows * 150 + 44 + HouseAdsHeight + Margin;
+        int height = 80 + 44 + rows.Count * (CardH + 10) + 44 + iconRows * 2 * 90 + 44 + eggRows * 136 + 44 + 340 + 44 + powerUpRows * 150 + 44 + HouseAdsHeight + 44 + 300 + Margin;
 
         var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(sheet);
@@ -106,6 +106,16 @@ public static class ContactSheet
 
         y = Heading(c, text, "House ads (banner, upright, wide)", y);
         HouseAds(c, text, art, y);
+        y += HouseAdsHeight;
+
+        y = Heading(c, text, "Notification icons (small, large)", y);
+        float nx = Margin;
+        foreach (var (name, icon) in art.NotificationIcons.OrderBy(p => p.Value.Width))
+        {
+            c.DrawBitmap(icon, new SKRect(nx, y + (256 - icon.Height), nx + icon.Width, y + 256));
+            text.Centered(c, name, nx + icon.Width / 2f, y + 276, 14, 256, Ink);
+            nx += icon.Width + 40;
+        }
         return sheet;
     }
 

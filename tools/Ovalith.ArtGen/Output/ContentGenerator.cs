@@ -3,6 +3,7 @@ using Ovalith.ArtGen.AppIcon;
 using Ovalith.ArtGen.Content;
 using Ovalith.ArtGen.Creatures;
 using Ovalith.ArtGen.Eggs;
+using Ovalith.ArtGen.Notifications;
 using Ovalith.ArtGen.PowerUps;
 using Ovalith.ArtGen.Scenes;
 using SkiaSharp;
@@ -28,6 +29,7 @@ public static class ContentGenerator
             Backgrounds = Enum.GetValues<DinosaurType>().ToDictionary(t => t, BackgroundPainter.Paint),
             HouseAds = HouseAdDesign.All.ToDictionary(d => d, d => HouseAdPainter.Paint(d, eggs, species, eggPictures, pictures)),
             PowerUps = PowerUpPainter.PaintAll(),
+            NotificationIcons = NotificationIconPainter.PaintAll(),
             AppIcons = AppIconPainter.PaintAll(),
         };
     }
@@ -77,6 +79,8 @@ public static class ContentGenerator
         }
         foreach (var (path, picture) in art.PowerUps)
             Png(path, picture);
+        foreach (var (name, icon) in art.NotificationIcons)
+            Png(NotificationIconPainter.PathOf(name), icon);
 
         // The application's icon, outside art/ (the game does not load it as collection art): every PNG size, and
         // the Windows and macOS containers the release packages use.

@@ -17,12 +17,14 @@ internal static class SchemaMigrator
         new Migration003OrderedFriends(),
         new Migration004ProtectedLinks(),
         new Migration005EconomyInventory(),
+        new Migration006PlayerStatistics(),
     ];
 
     /// <summary>The history of every player-data database.</summary>
     public static IReadOnlyList<ISchemaMigration> PlayerData { get; } =
     [
         new PlayerDataMigration001(),
+        new PlayerDataMigration002PlayerEvents(),
     ];
 
     /// <summary>Answers the versions applied by this call (empty when the schema was current).</summary>

@@ -1,0 +1,43 @@
+using Ovalith.Engine;
+using Ovalith.Platform.Analytics;
+using Ovalith.Platform.Backend;
+
+namespace Ovalith.Services;
+
+/// <summary>
+/// The composition point of analytics: the one <see cref="AnalyticsService"/> of the game, which queues events in the
+/// data directory and sends them with the game's backend client. The bootstrap installs it; <see cref="AnalyticsHelper"/>
+/// reaches it through <see cref="Current"/>. Without one installed, events go nowhere.
+/// </summary>
+public static class AnalyticsServices
+{
+    // The service belongs to the running game, so two runtimes in one process never share one.
+    private static readonly RuntimeLocal<IAnalyticsService?> Installed = new();
+
+    private static IAnalyticsService? _current { get => Installed.Value; set => Installed.Value = value; }
+
+    /// <summary>The installed service; null when none is (events are then dropped).</summary>
+    public static IAnalyticsService? Current => _current;
+
+    /// <summary>The service of the game's backend client, its queue in <paramref name="dataDirectory"/>.</summary>
+    public static AnalyticsService Create(BackendClient client, string dataDirectory, MainThreadQueue mainThread,
+        AnalyticsSettings? settings = null) =>
+        new(settings ?? new AnalyticsSettings(), dataDirectory, new BackendPlayerEventSender(client), mainThread);
+
+    /// <summary>Makes <paramref name="service"/> current; an earlier one is closed (its events stay queued on the device).</summary>
+    public static void Install(IAnalyticsService? service)
+    {
+        var previous = _current;
+        _current = service;
+        if (previous is not null && !ReferenceEquals(previous, service)) (previous as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Closes the service: the events handed over are written to its queue. For the end of the process.</summary>
+    public static void Shutdown()
+    {
+        var current = _current;
+        _current = null;
+        if (current is AnalyticsService service) service.Close(TimeSpan.FromSeconds(2));
+        else (current as IDisposable)?.Dispose();
+    }
+}
