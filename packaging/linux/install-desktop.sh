@@ -33,11 +33,13 @@ fi
 
 case "$here" in
   *$'\n'*) echo "error: the game folder's path holds a line break, which a desktop entry cannot name; move the folder" >&2; exit 1 ;;
+  # GNOME looks for the program before it reads %% as %, so it would never find it.
+  *%*) echo "error: the game folder's path holds '%', which desktop menus misread; move the folder" >&2; exit 1 ;;
 esac
 
 # A desktop entry's Exec quotes its argument: \ " ` $ get a backslash, and every backslash is doubled again as the
-# value is a string; % is %%. Path and TryExec are plain strings (only \ is escaped).
-exec_arg="$(printf '%s' "$here/Ovalith" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g' -e 's/%/%%/g')"
+# value is a string. Path and TryExec are plain strings (only \ is escaped).
+exec_arg="$(printf '%s' "$here/Ovalith" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g')"
 plain() { printf '%s' "$1" | sed -e 's/\\/\\\\/g'; }
 
 for size in $sizes; do
