@@ -22,7 +22,9 @@ done
 
 work="$(mktemp -d "${TMPDIR:-/tmp}/ovalith-release-XXXXXX")"
 server_pid=""
+xvfb_pid=""
 cleanup() {
+  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null; wait "$xvfb_pid" 2>/dev/null; fi
   if [ -n "$server_pid" ] && kill -0 "$server_pid" 2>/dev/null; then kill "$server_pid" 2>/dev/null; wait "$server_pid" 2>/dev/null; fi
   if [ "$keep" -eq 0 ]; then rm -rf "$work"; else echo "release check: files kept in $work"; fi
 }
@@ -63,13 +65,20 @@ data="$work/game-data"
 clean_path="$work/nobin"
 check "the clean path has no dotnet" bash -c "! PATH='$clean_path' command -v dotnet >/dev/null"
 
-# Runs the unpacked game in a window under Xvfb with nothing of the build machine's environment; prints its exit code.
+# One virtual display for every game run: Xvfb picks a free display number itself and writes it (-displayfd), so
+# runs beside other X servers on the machine never race for a number.
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
+xvfb_pid=$!
+for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+display=":$(tr -d '[:space:]' < "$work/display")"
+check "a virtual display for the game ($display)" test "$display" != ":"
+
+# Runs the unpacked game in a window on that display with nothing of the build machine's environment (only the
+# display, a home and a path without .NET); prints its exit code.
 run_game() { # log-file game-arguments...
   local log="$1"; shift
-  # xvfb-run gives the display; env -i then keeps only it, a home and a path without .NET.
-  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c \
-    'exec env -i DISPLAY="$DISPLAY" XAUTHORITY="${XAUTHORITY:-}" HOME="$0" PATH="$1" LANG=C.UTF-8 "${@:2}"' \
-    "$work/home" "$clean_path" "$game/Ovalith" --data-dir "$data" "$@" >"$log" 2>&1
+  env -i DISPLAY="$display" HOME="$work/home" PATH="$clean_path" LANG=C.UTF-8 "$game/Ovalith" --data-dir "$data" "$@" \
+    >"$log" 2>&1
   echo $?
 }
 has_line() { grep -qF -- "$2" "$1"; }
@@ -100,7 +109,7 @@ check "a session that fails exits 1 (got $code)" test "$code" = 1
 check "the failure writes a crash report to logs/" test -n "$report"
 if [ -n "$report" ]; then
   check "the report holds the version, the system, the last log lines and the stack" \
-    bash -c "grep -q '^Version: $version' '$report' && grep -q '^System: ' '$report' && grep -q '^Last log lines' '$report' && grep -q 'CrashTestSystem.EarlyUpdate' '$report'"
+    bash -c "grep -q '^Version: $version' '$report' && grep -q '^System: ' '$report' && grep -q '^Last log lines' '$report' && grep -q 'at Ovalith.Startup.CrashTestSystem.EarlyUpdate' '$report'"
 fi
 check "the quit save still happens after the failure" \
   bash -c "sed -n '/Crash report written/,\$p' '$work/game-2.log' | grep -q 'Guardado EggManager+UserData'"

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Ovalith.Engine;
 
 namespace Ovalith.Startup;
@@ -13,6 +14,8 @@ public sealed class CrashTestSystem(double seconds) : IEngineSystem
 
     public double Seconds { get; } = seconds;
 
+    // Never inlined, so that the report's stack names where the failure came from.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void EarlyUpdate(EngineRuntime runtime)
     {
         if (_watch.Elapsed.TotalSeconds >= Seconds)
