@@ -130,6 +130,12 @@ public sealed class PlayScriptRunner : IEngineSystem
                 _host.RequestScreenshot(s.File);
                 return true;
 
+            case DrawListCommand dl:
+                if (!_host.CanTakeScreenshots)
+                    throw new PlayFailure("drawlist needs the window; a headless run draws nothing");
+                _host.RequestDrawListDump(dl.File);
+                return true;
+
             case DumpCommand d:
                 try
                 {

@@ -53,7 +53,12 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
     public IReadOnlyList<GuiControlRecord> LastFrameControls => _lastControls;
 
     /// <summary>Whether a GUI window drawn in the last frame covers the window point.</summary>
-    public bool Covers(Vector2 point) => _lastWindows.Any(w => w.Contains(point));
+    public bool Covers(Vector2 point)
+    {
+        foreach (var w in _lastWindows)
+            if (w.Contains(point)) return true;
+        return false;
+    }
 
     /// <summary>The control id holding the keyboard focus (0: none).</summary>
     public int FocusedControl => _focus;
@@ -84,10 +89,16 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
 
         var previous = _current;
         _current = this;
+        Behaviour[]? snapshot = null;
         try
         {
-            foreach (var behaviour in runtime.Scene.Behaviours.ToArray())
+            // A snapshot in a pooled array (OnGUI may add or remove behaviours): a frame allocates nothing.
+            var count = runtime.Scene.Behaviours.Count;
+            snapshot = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(count);
+            for (var i = 0; i < count; i++) snapshot[i] = runtime.Scene.Behaviours[i];
+            for (var i = 0; i < count; i++)
             {
+                var behaviour = snapshot[i];
                 if (behaviour is not IOnGUI gui || !behaviour.Started || !behaviour.IsActiveAndEnabled) continue;
                 Enabled = true;
                 try { gui.OnGUI(); }
@@ -98,6 +109,7 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
         finally
         {
             _current = previous;
+            if (snapshot is not null) System.Buffers.ArrayPool<Behaviour>.Shared.Return(snapshot, clearArray: true);
         }
 
         if (PressedThisFrame && !_focusClaimed) _focus = 0;
@@ -124,8 +136,10 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
         PressedThisFrame = false;
         ReleasedThisFrame = false;
         Pointer = input.PointerPosition;
-        foreach (var sample in input.FramePointerSamples)
+        var samples = input.FramePointerSamples;
+        for (var i = 0; i < samples.Count; i++) // by index: an interface's enumerator would be allocated every frame
         {
+            var sample = samples[i];
             if (sample.Phase == PointerPhase.Down && !PressedThisFrame)
             {
                 PressedThisFrame = true;
@@ -348,10 +362,10 @@ public sealed class ImmediateGui : IEngineSystem, IRenderPass
         var x = rect.X + 3 + (rect.Width - 6 - measured.X) * alignment.Horizontal();
         var y = rect.Y + (rect.Height - size) * alignment.Vertical();
         _commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Dest = rect });
-        _commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Dest = new RectF(x, y, measured.X, size), FontSize = size, Color = color });
+        _commands.Add(new DrawCommand { Kind = DrawKind.Text, Chars = text.AsMemory(), Dest = new RectF(x, y, measured.X, size), FontSize = size, Color = color });
         // Bold: the same line once more, a little to the right.
         if (bold)
-            _commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Dest = new RectF(x + 0.7f, y, measured.X, size), FontSize = size, Color = color });
+            _commands.Add(new DrawCommand { Kind = DrawKind.Text, Chars = text.AsMemory(), Dest = new RectF(x + 0.7f, y, measured.X, size), FontSize = size, Color = color });
         _commands.Add(new DrawCommand { Kind = DrawKind.PopClip });
     }
 

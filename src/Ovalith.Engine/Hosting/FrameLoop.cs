@@ -35,6 +35,8 @@ public sealed class FrameLoop : IAutomationHost
 
     public void RequestScreenshot(string path) => _host.RequestScreenshot(path);
 
+    public void RequestDrawListDump(string path) => _host.RequestDrawListDump(path);
+
     /// <summary>Takes effect at the start of the next frame, as a window being minimised or restored does.</summary>
     public void SetBackground(bool background)
     {

@@ -80,6 +80,7 @@ public static class GameLauncher
                 Height = options.Height,
                 ScreenshotPath = options.ScreenshotPath,
                 ExitAfterSeconds = options.ExitAfterSeconds,
+                FrameTimesPath = options.FrameTimesPath,
                 IconPath = Path.Combine(AppContext.BaseDirectory, "content", "app", "ovalith-128.png"),
             });
         }

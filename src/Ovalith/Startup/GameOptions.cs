@@ -47,6 +47,9 @@ public sealed class GameOptions
     /// <summary>Seconds an ad load takes (none: the network's default).</summary>
     public double? AdLatencySeconds { get; init; }
 
+    /// <summary>Frames uncapped and every frame's duration written here at the end (benchmarks).</summary>
+    public string? FrameTimesPath { get; init; }
+
     /// <summary>The frame loop runs without a window (30 frames a second of real time).</summary>
     public bool Headless { get; init; }
 

@@ -33,6 +33,7 @@ public static class GameOptionsParser
           --title FILE              the embedded backend imports this title configuration (title.json)
           --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
+          --frame-times FILE        frames uncapped; every frame's duration written to FILE at the end (benchmarks)
           --notify-delay SECONDS    the reminder notification comes SECONDS after the game leaves (default 172800, 48 h)
           --crash-after SECONDS     fail on purpose after SECONDS of real time (checks the crash report)
           --help                    show this help
@@ -46,7 +47,7 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null, frameTimes = null;
         int? seed = null;
         int width = 540, height = 960;
         double? exitAfter = null;
@@ -109,6 +110,7 @@ public static class GameOptionsParser
                 case "--title": title = TitleFile(Value()); break;
                 case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
+                case "--frame-times": frameTimes = Value(); break;
                 case "--notify-delay": notifyDelay = NotifyDelay(Value()); break;
                 case "--crash-after": crashAfter = Seconds(name, Value()); break;
                 case "--help": NoValue(); help = true; break;
@@ -147,6 +149,7 @@ public static class GameOptionsParser
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
+            FrameTimesPath = frameTimes,
             NotifyDelaySeconds = notifyDelay,
             CrashAfterSeconds = crashAfter,
             ShowHelp = help,

@@ -27,6 +27,12 @@ internal static class SchemaMigrator
         new PlayerDataMigration002PlayerEvents(),
     ];
 
+    /// <summary>The history of the sessions database.</summary>
+    public static IReadOnlyList<ISchemaMigration> Sessions { get; } =
+    [
+        new SessionsMigration001(),
+    ];
+
     /// <summary>Answers the versions applied by this call (empty when the schema was current).</summary>
     public static IReadOnlyList<int> Migrate(SqliteConnection connection, TimeProvider clock, IReadOnlyList<ISchemaMigration> steps)
     {
