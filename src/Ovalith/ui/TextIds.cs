@@ -112,6 +112,10 @@ public static class TextIds
     public const string PleaseWait = "Please Wait";
     public const string PriceUnavailable = "Price Unavailable";
 
+    // ── The notice of a crash report, at the start after a crash ────────────────────────────────────────────────
+    public const string CrashTitle = "Crash Title";
+    public const string CrashReport = "Crash Report";
+
     /// <summary>Every id above, each once.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -132,5 +136,6 @@ public static class TextIds
         StarterPack, StarterPackInfo, RemoveAds, Buy,
         Language, SoundEffects, Music, RedeemCode, EnterCode, Redeem, RestorePurchases,
         PleaseWait, PriceUnavailable,
+        CrashTitle, CrashReport,
     ];
 }
