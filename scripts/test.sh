@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. Window tests need a display: Xvfb is installed when missing.
-# Usage: scripts/test.sh [extra dotnet test arguments]
+# Usage: scripts/test.sh [extra dotnet test arguments]   (OVALITH_TEST_PUBLISH=1 adds the release check)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -19,11 +19,17 @@ if ! bash scripts/ensure-dbus.sh; then
   echo "warning: dbus-daemon is not available; the notification tests will be skipped" >&2
 fi
 
+# A throwaway PostgreSQL cluster for the tests on the PostgreSQL store (stopped by its pid at the end). Without
+# one, those tests fail and say why.
+source scripts/postgres-cluster.sh
 log="$(mktemp)"
 # A private PulseAudio server with a null sink for the sound test (the game's window opens a real sound device on
 # it); without it that test is skipped. Stopped by its process id when the tests end.
 pulse_dir="$(mktemp -d /tmp/ovalith-pulse-XXXXXX)"
-trap 'rm -f "$log"; bash scripts/ensure-pulse.sh stop "$pulse_dir"' EXIT
+trap 'pg_cluster_stop; rm -f "$log"; bash scripts/ensure-pulse.sh stop "$pulse_dir"' EXIT
+if [ -z "${OVALITH_TEST_POSTGRES:-}" ]; then
+  pg_cluster_start || echo "error: no PostgreSQL for the tests: the tests on the PostgreSQL store will fail" >&2
+fi
 if pulse_env="$(bash scripts/ensure-pulse.sh start "$pulse_dir")"; then
   eval "$pulse_env"
 else
@@ -37,8 +43,15 @@ if [ "$status" -ne 0 ]; then
 fi
 dotnet test Ovalith.sln --no-build -nologo "$@" 2>&1 | tee -a "$log" || status=$?
 
+# The release check (CI sets OVALITH_TEST_PUBLISH=1): publishes every archive, runs the Linux game and server from
+# their unpacked archives without .NET, checks the Windows and macOS archives' contents. About three minutes.
+if [ "${OVALITH_TEST_PUBLISH:-0}" = "1" ]; then
+  bash scripts/check-release.sh 2>&1 | tee -a "$log" || status=$?
+fi
+
 # One closing line with the totals of every test assembly.
 awk '/(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+, +Skipped: +[0-9]+/ {
        gsub(",", ""); f += $4; p += $6; s += $8 }
+     /^Release check: [0-9]+ passed, [0-9]+ failed/ { gsub(",", ""); p += $3; f += $5 }
      END { printf "Total: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
 exit "$status"

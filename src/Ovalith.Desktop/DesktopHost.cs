@@ -49,6 +49,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply(_options.IconPath);
             Raylib.SetWindowMinSize(180, 320);
             _fonts = new FontSet(_options.FontPath ?? DesktopHostOptions.DefaultFontPath);
             _textures = new TextureCache();

@@ -7,6 +7,9 @@ public sealed class DesktopHostOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Ovalith";
 
+    /// <summary>The PNG the window shows as its icon (none: the system's default).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>When set, a PNG of the frame drawn once <see cref="ExitAfterSeconds"/> have passed is written here,
     /// then the app quits (exit code 0; 1 when the file could not be written).</summary>
     public string? ScreenshotPath { get; init; }

@@ -64,6 +64,9 @@ public sealed class GameOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Real seconds after which the frame loop fails on purpose, to check the crash report.</summary>
+    public double? CrashAfterSeconds { get; init; }
+
     /// <summary>The user's data folder for the game (<c>~/.local/share/Ovalith</c> on Linux).</summary>
     public static string DefaultDataDirectory()
     {

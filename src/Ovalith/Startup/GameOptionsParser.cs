@@ -35,6 +35,7 @@ public static class GameOptionsParser
           --headless                run the frame loop without a window (no screenshots)
           --frame-times FILE        frames uncapped; every frame's duration written to FILE at the end (benchmarks)
           --notify-delay SECONDS    the reminder notification comes SECONDS after the game leaves (default 172800, 48 h)
+          --crash-after SECONDS     fail on purpose after SECONDS of real time (checks the crash report)
           --help                    show this help
 
         Exit codes: 0 done, 1 a failure while running, 2 a bad command line or play script.
@@ -57,6 +58,7 @@ public static class GameOptionsParser
         string? storeKey = null;
         long? notifyDelay = null;
         double? adFill = null, adLatency = null;
+        double? crashAfter = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -110,6 +112,7 @@ public static class GameOptionsParser
                 case "--headless": NoValue(); headless = true; break;
                 case "--frame-times": frameTimes = Value(); break;
                 case "--notify-delay": notifyDelay = NotifyDelay(Value()); break;
+                case "--crash-after": crashAfter = Seconds(name, Value()); break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
             }
@@ -148,6 +151,7 @@ public static class GameOptionsParser
             Headless = headless,
             FrameTimesPath = frameTimes,
             NotifyDelaySeconds = notifyDelay,
+            CrashAfterSeconds = crashAfter,
             ShowHelp = help,
         };
     }

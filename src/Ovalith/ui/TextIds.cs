@@ -119,6 +119,10 @@ public static class TextIds
     public const string FollowUs = "Follow Us";
     public const string AdsRemoved = "Ads Removed";
 
+    // ── The notice of a crash report, at the start after a crash ────────────────────────────────────────────────
+    public const string CrashTitle = "Crash Title";
+    public const string CrashReport = "Crash Report";
+
     /// <summary>Every id above, each once.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -140,5 +144,6 @@ public static class TextIds
         Language, SoundEffects, Music, RedeemCode, EnterCode, Redeem, RestorePurchases,
         PleaseWait, PriceUnavailable,
         CodeGranted, CodeUsed, CodeUnknown, CodeNoConnection, RateUs, FollowUs, AdsRemoved,
+        CrashTitle, CrashReport,
     ];
 }

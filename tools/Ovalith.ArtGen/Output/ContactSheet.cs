@@ -90,6 +90,7 @@ public static class ContactSheet
             text.Centered(c, type.ToString(), x + 90, y + 336, 14, 180, Ink);
             bx++;
         }
+        AppIcons(c, text, art, Margin + bx * 200 + 60, y);
         y += 340;
 
         y = Heading(c, text, "Power-ups (free, shop, super, shop tiers; the offer badge)", y);
@@ -119,6 +120,19 @@ public static class ContactSheet
     }
 
     private const int HouseAdsHeight = 300;
+
+    /// <summary>The application's icon at each of its sizes, side by side at their own size, bottoms aligned.</summary>
+    private static void AppIcons(SKCanvas c, SheetText text, GeneratedArt art, float x, float y)
+    {
+        text.Left(c, "App icon", x, y + 14, 14, Ink);
+        float bottom = y + 300;
+        foreach (var (size, icon) in art.AppIcons.OrderBy(p => p.Key).Where(p => p.Key <= 256))
+        {
+            c.DrawBitmap(icon, new SKRect(x, bottom - size, x + size, bottom));
+            text.Centered(c, size.ToString(), x + size / 2f, bottom + 20, 12, Math.Max(size, 30), Ink);
+            x += size + 24;
+        }
+    }
 
     /// <summary>Each house ad: its banner over its upright and wide full-screen pictures.</summary>
     private static void HouseAds(SKCanvas c, SheetText text, GeneratedArt art, float y)
