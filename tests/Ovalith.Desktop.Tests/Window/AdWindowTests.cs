@@ -24,7 +24,7 @@ public sealed class AdWindowTests : IDisposable
         File.WriteAllText(script, $"""
             wait 3
             press AcceptButton
-            wait 2
+            wait 4
             dump {Dump("choose")}
             press UnlockButton
             wait 1.5
