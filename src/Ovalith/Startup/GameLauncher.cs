@@ -30,6 +30,15 @@ public static class GameLauncher
                 Log.Error($"Cannot use the data folder {options.DataDirectory}: {e.Message}");
                 return 1;
             }
+            try
+            {
+                DataFolderCheck.EnsureWritable(platform.DataDirectory);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Cannot write to the data folder {platform.DataDirectory}: {e.Message}");
+                return 1;
+            }
             file = OpenLogFile(platform.DataDirectory);
             Log.Info($"Ovalith {platform.Version} starting; data folder {platform.DataDirectory}.");
 

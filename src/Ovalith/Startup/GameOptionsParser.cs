@@ -2,6 +2,8 @@ using System.Globalization;
 using Ovalith.Engine;
 using Ovalith.Platform.Store;
 
+using Ovalith.UI;
+
 namespace Ovalith.Startup;
 
 /// <summary>
@@ -21,7 +23,7 @@ public static class GameOptionsParser
           --exit-after SECONDS      quit cleanly after SECONDS of real time
           --play FILE               run a play script (docs/PLAY-SCRIPTS.md)
           --device-id ID            use ID as this device's unique identifier
-          --lang NAME               use this language instead of the system's (English, Spanish, ...)
+          --lang NAME               play in this language and keep it (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
           --store-answer ANSWER     what the store's test bank answers a purchase: approve (default),
@@ -191,11 +193,17 @@ public static class GameOptionsParser
         return v;
     }
 
+    /// <summary>A shipped language, by its name in any case; an unknown name or one without a language file is refused
+    /// (it would otherwise be played and saved as English).</summary>
     private static SystemLanguage Language(string text)
     {
+        var shipped = LanguageFiles.ShippedLanguages();
         // Names only: a number would pass the enumeration's own parser.
-        if (text.Length == 0 || !char.IsLetter(text[0]) || !SystemLanguages.TryParse(text, out var lang))
-            throw new GameOptionsException($"option --lang needs a language name such as English or Spanish, got '{text}'");
+        if (text.Length == 0 || !char.IsLetter(text[0]) || !SystemLanguages.TryParse(text, out var lang) || !shipped.Contains(lang))
+        {
+            throw new GameOptionsException(
+                $"option --lang needs a language name, one of {string.Join(", ", shipped)}, got '{text}'");
+        }
         return lang;
     }
 

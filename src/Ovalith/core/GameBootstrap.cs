@@ -38,6 +38,8 @@ public static class GameBootstrap
             Path.Combine(AppContext.BaseDirectory, "content", "art", "notifications")));
         BuildScene(runtime, backend, AdNetworkSetup.Create(runtime, options));
         if (options.Seed is { } seed) SeedDraws(runtime, seed);
+        if (options.Language is { } language)
+            foreach (var languages in runtime.Assets.Loaded.OfType<LanguageManager>()) languages.chosenLanguage = language;
         if (options.NotifyDelaySeconds is { } delay)
             foreach (var notifications in runtime.Assets.Loaded.OfType<NotificationsManager>()) notifications.reminderSeconds = delay;
     }
