@@ -5,7 +5,7 @@ using Ovalith.Services;
 namespace Ovalith.UI.Screens;
 
 /// <summary>
-/// The rating prompt: a happy dinosaur over a row of five golden stars, a title and a short request. "RateButton"
+/// The rating prompt: the player's last hatched dinosaur over a row of five golden stars, a title and a short request. "RateButton"
 /// opens the store page through the player profile and closes the prompt; "NotRateButton" declines, which the profile
 /// counts, and closes it.
 /// </summary>
@@ -33,6 +33,8 @@ public static class RatePanelTemplate
         var dino = Theme.CreatePicture(well.Transform, "Dinosaur", ArtLibrary.DinosaurPicture("triceratops"));
         // The picture has room around the creature, so it is drawn larger than the well and pops out of it a little.
         dino.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(420, 420), offset: new Vector2(0, -24));
+        // The player's own dinosaur, the last hatched, rather than one they may not have met.
+        dino.GameObject.AddComponent(new RatePromptPicture { image = dino });
 
         // Five stars, the middle one a little larger, overlapping the bottom of the picture well.
         var stars = GameObject.CreateUI("Stars", card).RectTransform!;
