@@ -78,6 +78,8 @@ public static class GameBootstrap
 
         // The busy overlay, over every screen, for the whole run.
         EngineObject.DontDestroyOnLoad(BusyOverlayTemplate.Create().GameObject);
+        // Short messages to the player (a link that cannot be opened), over every screen.
+        ScreenMessageTemplate.Create();
         // The on-screen log console, hidden until F3.
         MobileDebugScreen.Build();
 

@@ -112,6 +112,9 @@ public static class TextIds
     public const string PleaseWait = "Please Wait";
     public const string PriceUnavailable = "Price Unavailable";
 
+    // A link (privacy policy, share, rate) that this system cannot open.
+    public const string LinkUnavailable = "Link Unavailable";
+
     /// <summary>Every id above, each once.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -132,5 +135,6 @@ public static class TextIds
         StarterPack, StarterPackInfo, RemoveAds, Buy,
         Language, SoundEffects, Music, RedeemCode, EnterCode, Redeem, RestorePurchases,
         PleaseWait, PriceUnavailable,
+        LinkUnavailable,
     ];
 }
