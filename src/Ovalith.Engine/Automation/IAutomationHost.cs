@@ -11,6 +11,11 @@ public interface IAutomationHost
     /// cannot be written is an error that ends the run with exit code 1.</summary>
     void RequestScreenshot(string path);
 
+    /// <summary>Asks for a scene dump (<see cref="SceneDump"/>) of the next frame drawn, written once the frame's draw
+    /// list is built, so that it describes what that frame shows. A file that cannot be written ends the run with
+    /// exit code 1.</summary>
+    void RequestDump(string path);
+
     /// <summary>Puts the app in the background (true: focus lost, then paused) or brings it back (false).</summary>
     void SetBackground(bool background);
 

@@ -130,6 +130,14 @@ public sealed class PlayScriptRunner : IEngineSystem
                 _host.RequestScreenshot(s.File);
                 return true;
 
+            case RecordCommand r:
+                if (!_host.CanTakeScreenshots)
+                    throw new PlayFailure("record needs the window; a headless run has no picture to take");
+                var frame = Path.Combine(r.Folder, $"frame-{_phase + 1:000}");
+                _host.RequestScreenshot(frame + ".png");
+                _host.RequestDump(frame + ".json");
+                return ++_phase >= r.Frames;
+
             case DumpCommand d:
                 try
                 {
