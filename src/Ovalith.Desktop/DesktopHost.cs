@@ -67,6 +67,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     public int DefaultFrameRate => 60;
 
+    /// <summary>The window's font (for tests of the glyphs it draws).</summary>
+    internal FontSet? Fonts => _fonts;
+
     public bool CanTakeScreenshots => true;
 
     /// <summary>Raised after every drawn frame with the milliseconds spent in the engine (step and draw list)

@@ -22,6 +22,9 @@ internal sealed unsafe class FontFace : IDisposable
         _fallbackAdvance = _advances.TryGetValue('?', out var q) ? q : BaseSize * 0.5f;
     }
 
+    /// <summary>Whether the face draws <paramref name="codepoint"/> itself: it has the glyph, with an advance.</summary>
+    public bool Draws(int codepoint) => _advances.TryGetValue(codepoint, out var a) && a > 0;
+
     public Font Font { get; }
     public int BaseSize { get; }
 

@@ -8,12 +8,15 @@ namespace Ovalith.Desktop;
 /// magnified (except above the largest rung) and shrink by at most about 12 %: small labels and big titles both stay
 /// crisp, and a size that animates reuses a handful of atlases. Only the listed codepoints are rasterised
 /// (raylib loads ASCII alone unless given the codepoints): ASCII, Latin-1, Latin Extended-A, the euro sign, the
-/// bullet of masked input fields and common typographic punctuation.
+/// bullet of masked input fields and common typographic punctuation. The no-break spaces (U+00A0, and U+202F before
+/// French punctuation) are drawn as spaces: the font has no outline or advance for them.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] BaseSizes =
         [8, 9, 10, 11, 12, 13, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 68, 76, 86, 96, 108, 120, 136, 152, 172, 192];
+
+    private const int NoBreakSpace = 0xA0, NarrowNoBreakSpace = 0x202F;
 
     private readonly string _path;
     private readonly int[] _codepoints;
@@ -36,7 +39,7 @@ internal sealed unsafe class FontSet : IDisposable
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2020, 0x2021, 0x2022, 0x2026,
-            0x2030, 0x2039, 0x203A, 0x20AC, 0x2122]);
+            0x2030, 0x2039, 0x203A, 0x20AC, 0x2122, NarrowNoBreakSpace]);
         return list.ToArray();
     }
 
@@ -54,7 +57,18 @@ internal sealed unsafe class FontSet : IDisposable
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
             throw new InvalidOperationException($"Could not load the font {_path} at {size} px.");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DrawAsSpace(font, NoBreakSpace, NarrowNoBreakSpace);
         return new FontFace(font);
+    }
+
+    /// <summary>Gives <paramref name="codepoints"/> the advance of a space (they draw nothing, as a space).</summary>
+    private static void DrawAsSpace(Font font, params int[] codepoints)
+    {
+        var space = 0;
+        for (var i = 0; i < font.GlyphCount; i++)
+            if (font.Glyphs[i].Value == ' ') space = font.Glyphs[i].AdvanceX;
+        for (var i = 0; i < font.GlyphCount; i++)
+            if (Array.IndexOf(codepoints, font.Glyphs[i].Value) >= 0 && font.Glyphs[i].AdvanceX == 0) font.Glyphs[i].AdvanceX = space;
     }
 
     public void Dispose()
