@@ -90,6 +90,15 @@ public static class ContactSheet
             text.Centered(c, type.ToString(), x + 90, y + 336, 14, 180, Ink);
             bx++;
         }
+        // The landscape variants beside them, two by two.
+        foreach (var (type, bg) in art.LandscapeBackgrounds.OrderBy(p => p.Key))
+        {
+            var i = bx - art.Backgrounds.Count;
+            float x = Margin + art.Backgrounds.Count * 200 + i % 2 * 300;
+            float top = y + i / 2 * 170;
+            c.DrawBitmap(bg, new SKRect(x, top, x + 280, top + 158));
+            bx++;
+        }
         y += 340;
 
         y = Heading(c, text, "Power-ups (free, shop, super, shop tiers; the offer badge)", y);
