@@ -91,7 +91,7 @@ public static class GameLauncher
     private static int Start(EngineRuntime runtime, GameOptions options, PlayScript? script, IFrameHost frames)
     {
         var host = new FrameLoop(runtime, frames, options.ExitAfterSeconds);
-        if (script is not null) runtime.AddSystem(new PlayScriptRunner(script, host));
+        if (script is not null) runtime.AddSystem(new PlayScriptRunner(script, host, options.PlayOutputDirectory));
         ConsoleCancelEventHandler interrupt = (_, e) =>
         {
             e.Cancel = true;

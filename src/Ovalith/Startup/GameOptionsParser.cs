@@ -22,6 +22,7 @@ public static class GameOptionsParser
           --screenshot FILE         with --exit-after: write a PNG of the last frame, then quit
           --exit-after SECONDS      quit cleanly after SECONDS of real time
           --play FILE               run a play script (docs/PLAY-SCRIPTS.md)
+          --play-out DIR            the play script's screenshots and dumps go under DIR (default: the current folder)
           --device-id ID            use ID as this device's unique identifier
           --lang NAME               play in this language and keep it (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
@@ -46,7 +47,7 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null, playOut = null;
         int? seed = null;
         int width = 540, height = 960;
         double? exitAfter = null;
@@ -93,6 +94,7 @@ public static class GameOptionsParser
                 case "--screenshot": screenshot = Value(); break;
                 case "--exit-after": exitAfter = Seconds(name, Value()); break;
                 case "--play": play = Value(); break;
+                case "--play-out": playOut = Value(); break;
                 case "--device-id":
                     deviceId = Value().Trim();
                     if (deviceId.Length == 0) throw new GameOptionsException("option --device-id needs a non-empty ID");
@@ -121,6 +123,8 @@ public static class GameOptionsParser
                 throw new GameOptionsException($"option --screenshot needs a .png file, got '{screenshot}'");
         }
 
+        if (playOut is not null && play is null) throw new GameOptionsException("option --play-out needs --play FILE");
+
         if (title is not null && (backend is not null || offline))
             throw new GameOptionsException("option --title is for the embedded backend; it cannot be used with --backend or --offline");
 
@@ -134,6 +138,7 @@ public static class GameOptionsParser
             ScreenshotPath = screenshot,
             ExitAfterSeconds = exitAfter,
             PlayScriptPath = play,
+            PlayOutputDirectory = playOut is null ? null : Path.GetFullPath(playOut),
             DeviceId = deviceId,
             Language = language,
             BackendUrl = backend,
