@@ -48,7 +48,5 @@ public static class EggMenuTemplate
         plate.GameObject.AddComponent(new Ovalith.Ads.BackgroundBanner { image = plate });
         PowerUpScreen.Build(root, column);
         EggMenuOverlays.AddTo(root);
-        // In landscape the column is the whole window: the buttons go to its corners, the egg's panels beside it.
-        Theme.OnShape(root, landscape => Theme.ShapeColumn(column, landscape));
     }
 }

@@ -77,10 +77,12 @@ public static class StartMenuTemplate
         Theme.OnShape(root, landscape =>
         {
             Theme.ShapeColumn(column, landscape);
-            title.RectTransform.Place(new Vector2(landscape ? 0.3f : 0.5f, landscape ? 0.16f : 0.17f), new Vector2(1000, 260));
-            eggArea.Place(new Vector2(landscape ? 0.3f : 0.5f, landscape ? 0.6f : 0.48f), new Vector2(640, 720));
+            var centre = new Vector2(0.5f, 0.5f);
+            title.RectTransform.Place(new Vector2(landscape ? 0.3f : 0.5f, landscape ? 0.16f : 0.17f), new Vector2(1000, 260),
+                landscape ? centre : null);
+            eggArea.Place(new Vector2(landscape ? 0.3f : 0.5f, landscape ? 0.6f : 0.48f), new Vector2(640, 720), landscape ? centre : null);
             eggArea.LocalScale = landscape ? new Vector3(0.9f, 0.9f, 1) : Vector3.One;
-            if (landscape) band.RectTransform.Place(new Vector2(0.72f, 0.5f), new Vector2(880, 345), offset: new Vector2(0, 40));
+            if (landscape) band.RectTransform.Place(new Vector2(0.72f, 0.5f), new Vector2(880, 345), centre, new Vector2(0, 40));
             else band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(880, 345), offset: new Vector2(0, -150));
         });
 

@@ -231,10 +231,10 @@ public static class ChooseEggScreen
         var right = new Vector2(0.72f, 0);
         if (landscape)
         {
-            name?.Place(right, new Vector2(640, 130), offset: new Vector2(0, 170));
-            plate?.Place(right, new Vector2(380, 80), offset: new Vector2(0, 320));
+            name?.Place(right, new Vector2(640, 130), new Vector2(0.5f, 0), new Vector2(0, 170));
+            plate?.Place(right, new Vector2(380, 80), new Vector2(0.5f, 0), new Vector2(0, 320));
             stage?.Place(new Vector2(0.3f, 0.5f), new Vector2(10, 10), new Vector2(0.5f, 0.5f));
-            close?.Place(right, new Vector2(440, Theme.ButtonHeight), new Vector2(0.5f, 1), new Vector2(0, 620));
+            close?.Place(right, new Vector2(440, Theme.ButtonHeight), new Vector2(0.5f, 0), new Vector2(0, 470));
             if (stage is not null) stage.LocalScale = new Vector3(1.05f, 1.05f, 1);
         }
         else

@@ -69,10 +69,13 @@ public static class EggMenuScreen
         // room above the banner; in portrait they are above it.
         Theme.OnShape(root, landscape =>
         {
+            // In landscape the column is the whole window: the menu's buttons go to its corners.
+            Theme.ShapeColumn(column, landscape);
             if (landscape)
             {
-                ribbon.RectTransform.Place(new Vector2(0.21f, 0.5f), new Vector2(440, 90), offset: new Vector2(0, -250));
-                countdown.Place(new Vector2(0.21f, 0.5f), new Vector2(700, 270), offset: new Vector2(0, -70));
+                var centre = new Vector2(0.5f, 0.5f);
+                ribbon.RectTransform.Place(new Vector2(0.21f, 0.5f), new Vector2(440, 90), centre, new Vector2(0, -250));
+                countdown.Place(new Vector2(0.21f, 0.5f), new Vector2(700, 270), centre, new Vector2(0, -70));
                 eggArea.Place(new Vector2(0.5f, 0.55f), new Vector2(560, 700));
             }
             else

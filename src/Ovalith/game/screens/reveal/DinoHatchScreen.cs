@@ -117,8 +117,8 @@ public static class DinoHatchScreen
             {
                 heading.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1000, 130), offset: new Vector2(0, 40));
                 stageArea.Place(new Vector2(0.33f, 0), new Vector2(10, 10), new Vector2(0.5f, 0.5f), new Vector2(0, 500));
-                caption.Place(new Vector2(0.7f, 0), new Vector2(900, 300), offset: new Vector2(0, 290));
-                buttons.Place(new Vector2(0.7f, 0), new Vector2(980, Theme.ButtonHeight), offset: new Vector2(0, 640));
+                caption.Place(new Vector2(0.7f, 0), new Vector2(900, 300), new Vector2(0.5f, 0), new Vector2(0, 290));
+                buttons.Place(new Vector2(0.7f, 0), new Vector2(980, Theme.ButtonHeight), new Vector2(0.5f, 0), new Vector2(0, 640));
             }
             else
             {
