@@ -22,7 +22,8 @@ fi
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet build Ovalith.sln -c Debug -nologo -clp:ErrorsOnly | tee -a "$log" || status=$?
+# Warnings are shown as well as errors: a new warning is a thing to fix, not to hide.
+dotnet build Ovalith.sln -c Debug -nologo -v minimal | tee -a "$log" || status=$?
 if [ "$status" -ne 0 ]; then
   echo "error: the build failed" >&2
   exit "$status"
