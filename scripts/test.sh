@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. Window tests need a display: Xvfb is installed when missing.
-# Usage: scripts/test.sh [extra dotnet test arguments]
+# Usage: scripts/test.sh [extra dotnet test arguments]   (OVALITH_TEST_PUBLISH=1 adds the release check)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -30,8 +30,15 @@ if [ "$status" -ne 0 ]; then
 fi
 dotnet test Ovalith.sln --no-build -nologo "$@" 2>&1 | tee -a "$log" || status=$?
 
+# The release check (CI sets OVALITH_TEST_PUBLISH=1): publishes every archive, runs the Linux game and server from
+# their unpacked archives without .NET, checks the Windows and macOS archives' contents. About three minutes.
+if [ "${OVALITH_TEST_PUBLISH:-0}" = "1" ]; then
+  bash scripts/check-release.sh 2>&1 | tee -a "$log" || status=$?
+fi
+
 # One closing line with the totals of every test assembly.
 awk '/(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+, +Skipped: +[0-9]+/ {
        gsub(",", ""); f += $4; p += $6; s += $8 }
+     /^Release check: [0-9]+ passed, [0-9]+ failed/ { gsub(",", ""); p += $3; f += $5 }
      END { printf "Total: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
 exit "$status"

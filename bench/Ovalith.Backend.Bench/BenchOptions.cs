@@ -23,12 +23,18 @@ internal sealed record BenchOptions
     /// <summary>Leave out the last phases, run with the shipped limits on.</summary>
     public bool SkipLimitedPhases { get; init; }
 
+    /// <summary>Run the leaderboard phases (statistic updates and rank reads on boards of <see cref="BoardSizes"/> entries).</summary>
+    public bool Leaderboards { get; init; }
+
+    /// <summary>The board sizes of the leaderboard phases.</summary>
+    public int[] BoardSizes { get; init; } = [10_000, 100_000, 1_000_000];
+
     /// <summary>Run the economy phases (coupons, purchases, receipts) instead of the save and load ones.</summary>
     public bool Economy { get; init; }
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--leaderboards [--boards 10000,100000,1000000]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -57,6 +63,8 @@ internal sealed record BenchOptions
                 "--no-limited" => options with { SkipLimitedPhases = true },
                 "--large-read" => options with { LargeReadMegabytes = Positive(Next()) },
                 "--economy" => options with { Economy = true },
+                "--leaderboards" => options with { Leaderboards = true },
+                "--boards" => options with { BoardSizes = Next().Split(',').Select(Positive).ToArray() },
                 _ => throw new ArgumentException($"Unknown option: {args[i]}"),
             };
         }

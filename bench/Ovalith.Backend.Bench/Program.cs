@@ -20,6 +20,7 @@ catch (ArgumentException e)
 }
 
 if (options.Economy) return await EconomyBench.RunAsync(options);
+if (options.Leaderboards) return await LeaderboardBench.RunAsync(options);
 
 var directory = options.DatabaseDirectory ?? Path.Combine(Path.GetTempPath(), "ovalith-backend-bench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(directory);
@@ -176,6 +177,8 @@ try
         if (limitedRunner is not null)
             results.Add(await limitedRunner.RunAsync("load, limits on", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
                 [("GetUserData", "GetUserData", SaveWorkload.LoadBody, limitedTickets[PlayerOf(w, i)])]));
+        results.Add(await runner.RunAsync("login", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
+            [("LoginWithAndroidDeviceID", "LoginWithAndroidDeviceID", SaveWorkload.LoginBody(PlayerOf(w, i)), null)]));
         results.Add(await runner.RunAsync("session", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
         {
             var player = PlayerOf(w, i);

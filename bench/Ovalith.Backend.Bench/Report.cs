@@ -35,6 +35,20 @@ internal static class Report
                 $"{save.Routes["UpdateUserData"].Percentile(0.5) / noop.Routes["Noop"].Percentile(0.5):0.00}× |"));
         }
 
+        Console.WriteLine();
+        Console.WriteLine("| clients | no-op req/s | login req/s | login cost ÷ no-op cost (throughput) | login p50 ÷ no-op p50 |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|");
+        foreach (var group in results.GroupBy(r => r.Concurrency))
+        {
+            var noop = group.Single(r => r.Name == "no-op");
+            if (group.SingleOrDefault(r => r.Name == "login") is not { } login) continue;
+            var noopRate = noop.Throughput("Noop");
+            var loginRate = login.Throughput("LoginWithAndroidDeviceID");
+            Console.WriteLine(string.Create(c,
+                $"| {group.Key} | {noopRate:0} | {loginRate:0} | {noopRate / loginRate:0.00}× | " +
+                $"{login.Routes["LoginWithAndroidDeviceID"].Percentile(0.5) / noop.Routes["Noop"].Percentile(0.5):0.00}× |"));
+        }
+
         var limited = results.Where(r => r.Name.EndsWith(", limits on", StringComparison.Ordinal)).ToList();
         if (limited.Count > 0)
         {

@@ -4,6 +4,7 @@ using Ovalith.Backend.Core.Limits;
 using Ovalith.Backend.Core.Operations;
 using Ovalith.Backend.Core.Pipeline;
 using Ovalith.Backend.Core.Sessions;
+using Ovalith.Backend.Core.Statistics;
 using Ovalith.Backend.Core.Storage;
 using Ovalith.Backend.Core.Storage.Sqlite;
 using Ovalith.Backend.Core.Title;
@@ -69,7 +70,12 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
             await store.InitializeAsync(ct).ConfigureAwait(false);
             await store.ImportTitleAsync(configuration, ct).ConfigureAwait(false);
             // The economy is not kept in the database: what players own refers to it by id, and it is read anew at each start.
-            var title = new LoadedTitle((await store.LoadTitleAsync(ct).ConfigureAwait(false)) with { Economy = configuration.Economy });
+            // The statistics' definitions neither (their versions and values are).
+            var title = new LoadedTitle((await store.LoadTitleAsync(ct).ConfigureAwait(false)) with
+            {
+                Economy = configuration.Economy,
+                Statistics = configuration.Statistics,
+            });
             settings.Log.Info($"Title {title.TitleId} imported: {title.TitleData.Count} title data keys, " +
                               $"{title.PublisherData.Count} publisher data keys.");
 
@@ -77,7 +83,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
             var logins = new LoginThrottle(settings);
             var credentials = new CredentialService(store, new PasswordHasher(settings.PasswordIterations), logins);
             var content = new ContentLinks(settings, await store.GetOrCreateContentLinkSecretAsync(ct).ConfigureAwait(false));
-            var services = new BackendServices(settings, store, title, sessions, credentials, content);
+            var statistics = await StatisticsService.OpenAsync(store, configuration.Statistics,
+                settings.Clock.GetUtcNow().UtcDateTime, ct).ConfigureAwait(false);
+            var services = new BackendServices(settings, store, title, sessions, credentials, content) { Statistics = statistics };
             var operations = ClientOperations.Create(services);
             var pipeline = new RequestPipeline(operations, sessions, logins, settings);
             return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins);

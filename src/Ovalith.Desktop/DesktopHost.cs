@@ -19,6 +19,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     private readonly RaylibInput _input = new();
     private readonly List<string> _pendingScreenshots = [];
     private readonly Stopwatch _frameWatch = new();
+    private readonly List<string> _pendingDrawLists = [];
+    private readonly FrameTimeRecorder? _frameTimes;
     private FontSet? _fonts;
     private TextureCache? _textures;
     private MaskShader? _mask;
@@ -35,6 +37,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     {
         _runtime = runtime;
         _options = options ?? new DesktopHostOptions();
+        if (_options.FrameTimesPath is not null) _frameTimes = new FrameTimeRecorder();
         if (DisplayProbe.WhyNoDisplay() is { } why)
             throw new DesktopHostException($"Cannot open the game window: {why} (run it under xvfb-run, or use --headless).");
         RaylibTraceLog.Install();
@@ -46,6 +49,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply(_options.IconPath);
             Raylib.SetWindowMinSize(180, 320);
             _fonts = new FontSet(_options.FontPath ?? DesktopHostOptions.DefaultFontPath);
             _textures = new TextureCache();
@@ -62,7 +66,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
         runtime.Resize(_width, _height);
-        ApplyFrameRate(DefaultFrameRate);
+        ApplyFrameRate(_frameTimes is null ? DefaultFrameRate : 0);
     }
 
     public int DefaultFrameRate => 60;
@@ -77,6 +81,8 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public event Action<double, double>? FrameMeasured;
 
     public void RequestScreenshot(string path) => _pendingScreenshots.Add(path);
+
+    public void RequestDrawListDump(string path) => _pendingDrawLists.Add(path);
 
     public void ShowBackground(bool background)
     {
@@ -125,6 +131,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     public bool Draw(DrawList list, bool lastFrame)
     {
         var engineMs = _frameWatch.Elapsed.TotalMilliseconds;
+        var dumped = _pendingDrawLists.Count == 0 || WriteDrawLists(list);
         _audio?.SetDevicePaused(_runtime.IsPaused);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -135,17 +142,18 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         var written = WriteScreenshots(lastFrame ? _options.ScreenshotPath : null);
         Raylib.EndDrawing();
         FrameMeasured?.Invoke(engineMs, drawMs);
+        _frameTimes?.EndFrame(engineMs, drawMs);
         if (_firstFrame)
         {
             _firstFrame = false;
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
         }
-        return written;
+        return written && dumped;
     }
 
     /// <summary>raylib waits for the frame's time in <c>EndDrawing</c>; this sets the rate it waits for.</summary>
-    public void WaitForNextFrame(int framesPerSecond) => ApplyFrameRate(framesPerSecond);
+    public void WaitForNextFrame(int framesPerSecond) => ApplyFrameRate(_frameTimes is null ? framesPerSecond : 0);
 
     private void ApplyFrameRate(int target)
     {
@@ -154,24 +162,49 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.SetTargetFPS(target);
     }
 
+    private bool WriteDrawLists(DrawList list)
+    {
+        var firstVisible = OverdrawCulling.FirstVisible(list.Commands, _width, _height, _textures!);
+        return WriteFiles(_pendingDrawLists, "Draw list", path =>
+        {
+            DrawListDump.Write(list, path, _width, _height, _fonts!.Path, firstVisible);
+            _frameTimes?.Mark("drawlist " + path);
+        });
+    }
+
+    private void WriteFrameTimes()
+    {
+        try { _frameTimes!.Write(_options.FrameTimesPath!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Frame times could not be written: {e.Message}");
+        }
+    }
+
     private bool WriteScreenshots(string? final)
     {
-        var written = true;
         if (final is not null) _pendingScreenshots.Add(final);
-        foreach (var path in _pendingScreenshots)
+        return WriteFiles(_pendingScreenshots, "Screenshot", ScreenCapture.WritePng);
+    }
+
+    /// <summary>Writes each asked-for file ("… written: PATH", or "… failed: why"); false when one failed.</summary>
+    private static bool WriteFiles(List<string> pending, string what, Action<string> write)
+    {
+        var written = true;
+        foreach (var path in pending)
         {
             try
             {
-                ScreenCapture.WritePng(path);
-                Log.Info($"Screenshot written: {Path.GetFullPath(path)}");
+                write(path);
+                Log.Info($"{what} written: {Path.GetFullPath(path)}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Log.Error($"Screenshot failed: {e.Message}");
+                Log.Error($"{what} failed: {e.Message}");
                 written = false;
             }
         }
-        _pendingScreenshots.Clear();
+        pending.Clear();
         return written;
     }
 
@@ -179,6 +212,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     {
         if (!_open) return;
         _open = false;
+        if (_frameTimes is not null) WriteFrameTimes();
         _renderer?.Dispose();
         _mask?.Dispose();
         _textures?.Dispose();

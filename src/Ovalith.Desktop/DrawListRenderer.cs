@@ -9,14 +9,15 @@ namespace Ovalith.Desktop;
 /// Draws the engine's draw list with raylib, command by command in order: sprites (DrawTexturePro), sliced
 /// sprites (DrawTextureNPatch, or nine quads when the border is scaled), plain and rounded rectangles, text with
 /// the shipped font, nested clips (scissor rectangles, each intersected with the one around it) and sprite masks
-/// (<see cref="MaskShader"/>; when masks nest, the innermost one applies).
+/// (<see cref="MaskShader"/>; when masks nest, the innermost one applies). Layers hidden under the last opaque
+/// full-window layer are not drawn (<see cref="OverdrawCulling"/>).
 /// </summary>
 internal sealed unsafe class DrawListRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly MaskShader _mask;
-    private readonly Utf8Cache _utf8 = new();
+    private byte[] _utf8 = new byte[256];
     private readonly List<RectF> _clips = [];
     private readonly List<MaskShader.State> _masks = [];
     private float _screenHeight;
@@ -28,12 +29,19 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _mask = mask;
     }
 
+    /// <summary>How many commands of the last frame were hidden and not drawn.</summary>
+    public int LastSkipped { get; private set; }
+
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         _screenHeight = screenHeight;
         _clips.Clear();
         _masks.Clear();
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        // Textures not loaded yet count as see-through; loading them here lets the next frame skip what they hide.
+        var first = OverdrawCulling.FirstVisible(commands, screenWidth, screenHeight, _textures);
+        LastSkipped = first;
+        foreach (ref readonly var c in commands[first..])
         {
             switch (c.Kind)
             {
@@ -129,9 +137,12 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     private void DrawText(in DrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0 || c.Color.A <= 0) return;
-        var face = _fonts.For(c.FontSize);
-        var bytes = _utf8.Get(c.Text);
+        var chars = c.Chars.Span;
+        if (chars.IsEmpty || c.FontSize <= 0 || c.Color.A <= 0) return;
+        // The face of the size the text was measured at, drawn at its drawn size: what layout measured is drawn.
+        var face = _fonts.For(c.MeasuredSize > 0 ? c.MeasuredSize : c.FontSize);
+        face.Prepare(chars);
+        var bytes = Utf8(chars);
         // Whole pixels keep small text sharp.
         var pos = new Vector2(MathF.Round(c.Dest.X), MathF.Round(c.Dest.Y));
         fixed (byte* p = bytes)
@@ -139,6 +150,16 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             if (c.Rotation == 0) Raylib.DrawTextEx(face.Font, (sbyte*)p, pos, c.FontSize, 0, c.Color.ToRaylib());
             else Raylib.DrawTextPro(face.Font, (sbyte*)p, pos + c.Origin, c.Origin, c.Rotation, c.FontSize, 0, c.Color.ToRaylib());
         }
+    }
+
+    /// <summary>The characters as zero-terminated UTF-8 in a buffer reused from text to text.</summary>
+    private byte[] Utf8(ReadOnlySpan<char> chars)
+    {
+        var need = System.Text.Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
+        if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
+        var n = System.Text.Encoding.UTF8.GetBytes(chars, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     private void PushClip(RectF rect)

@@ -1,49 +1,238 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ovalith.Desktop;
 
-/// <summary>The shipped font rasterised at one base size, with its advances for measuring without native calls.</summary>
+/// <summary>
+/// The shipped font at one rasterised size, with its glyphs packed into its atlas on demand: a glyph is rasterised
+/// the first time a text that holds it is measured or drawn at this size, and copied into the next free place of a
+/// grey-and-alpha atlas (shelves of glyph rows; the atlas doubles its height when full). The face is a raylib
+/// <see cref="Raylib_cs.Font"/> over every codepoint the game can show, so raylib draws it as any font; measuring
+/// uses the same advances as drawing.
+/// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
-    private readonly Dictionary<int, float> _advances = [];
-    private readonly float _fallbackAdvance;
+    private const int Padding = 2;
+    private const int MaxAtlasHeight = 4096;
 
-    public FontFace(Font font)
+    private readonly FontSource _source;
+    private readonly Dictionary<int, int> _index = [];
+    private readonly bool[] _packed;
+    private readonly float[] _advance;
+    private readonly int[] _pending;
+    private int _pendingCount;
+    private Font _font;
+    private byte[] _pixels;
+    private int _atlasWidth, _atlasHeight;
+    private int _shelfX, _shelfY, _shelfHeight;
+    private readonly int _fallback;
+
+    public FontFace(FontSource source, int size)
     {
-        Font = font;
-        BaseSize = font.BaseSize;
-        for (var i = 0; i < font.GlyphCount; i++)
+        _source = source;
+        BaseSize = size;
+        var cps = source.Codepoints;
+        _packed = new bool[cps.Length];
+        _advance = new float[cps.Length];
+        _pending = new int[cps.Length];
+        for (var i = 0; i < cps.Length; i++) _index[cps[i]] = i;
+        _fallback = _index.TryGetValue('?', out var q) ? q : 0;
+
+        _atlasWidth = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(size * 10)), 256, 2048);
+        _atlasHeight = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(size * 3)), 64, MaxAtlasHeight);
+        _pixels = new byte[_atlasWidth * _atlasHeight * 2];
+        _font = new Font
         {
-            var g = font.Glyphs[i];
-            // As raylib advances when it draws: the glyph's advance, or its box's width when the font gives none.
-            _advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
-        }
-        // raylib draws a missing character as '?'.
-        _fallbackAdvance = _advances.TryGetValue('?', out var q) ? q : BaseSize * 0.5f;
+            BaseSize = size,
+            GlyphCount = cps.Length,
+            GlyphPadding = Padding,
+            Recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)(cps.Length * sizeof(Rectangle))),
+            Glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)(cps.Length * sizeof(GlyphInfo))),
+        };
+        for (var i = 0; i < cps.Length; i++) _font.Glyphs[i].Value = cps[i];
+        _font.Texture = Upload();
+        if (_font.Texture.Id == 0) throw new InvalidOperationException($"Could not make a glyph atlas for {size} px.");
     }
 
-    /// <summary>Whether the face draws <paramref name="codepoint"/> itself: it has the glyph, with an advance.</summary>
-    public bool Draws(int codepoint) => _advances.TryGetValue(codepoint, out var a) && a > 0;
-
-    public Font Font { get; }
     public int BaseSize { get; }
 
-    /// <summary>Width of one line of text at <paramref name="fontSize"/> pixels, as DrawTextEx lays it out
-    /// with zero spacing.</summary>
-    public float MeasureWidth(string text, float fontSize)
+    /// <summary>How many glyphs have been rasterised at this size.</summary>
+    public int PackedCount { get; private set; }
+
+    /// <summary>Pixels of the atlas (width × height).</summary>
+    public int AtlasPixels => _atlasWidth * _atlasHeight;
+
+    /// <summary>The face for raylib's text calls; call <see cref="Prepare"/> with the text first.</summary>
+    public Font Font => _font;
+
+    /// <summary>Whether the face draws <paramref name="codepoint"/> itself: it has the glyph, with an advance.</summary>
+    public bool Draws(int codepoint)
     {
+        if (!_index.TryGetValue(codepoint, out var g)) return false;
+        Prepare(char.ConvertFromUtf32(codepoint));
+        return _advance[g] > 0;
+    }
+
+    /// <summary>Rasterises and packs the glyphs of <paramref name="text"/> that are not packed yet.</summary>
+    public void Prepare(ReadOnlySpan<char> text)
+    {
+        _pendingCount = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = Codepoint(text, ref i);
+            var g = _index.TryGetValue(cp, out var k) ? k : _fallback;
+            if (!_packed[g] && Array.IndexOf(_pending, g, 0, _pendingCount) < 0) _pending[_pendingCount++] = g;
+        }
+        if (_pendingCount > 0) Pack();
+    }
+
+    /// <summary>Width of one line of text at <paramref name="fontSize"/> pixels, as DrawTextEx lays it out
+    /// with zero spacing (its glyphs are packed first).</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        Prepare(text);
         var width = 0f;
         var line = 0f;
         for (var i = 0; i < text.Length; i++)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                cp = char.ConvertToUtf32(text[i], text[++i]);
+            var cp = Codepoint(text, ref i);
             if (cp == '\n') { width = MathF.Max(width, line); line = 0; continue; }
-            line += _advances.TryGetValue(cp, out var a) ? a : _fallbackAdvance;
+            line += _advance[_index.TryGetValue(cp, out var k) ? k : _fallback];
         }
         return MathF.Max(width, line) * fontSize / BaseSize;
     }
 
-    public void Dispose() => Raylib.UnloadFont(Font);
+    private static int Codepoint(ReadOnlySpan<char> text, ref int i)
+    {
+        int cp = text[i];
+        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            cp = char.ConvertToUtf32(text[i], text[++i]);
+        return cp;
+    }
+
+    private void Pack()
+    {
+        var cps = stackalloc int[_pendingCount];
+        for (var i = 0; i < _pendingCount; i++) cps[i] = FontSource.GlyphOf(_source.Codepoints[_pending[i]]);
+        var glyphs = _source.Rasterise(BaseSize, cps, _pendingCount);
+        if (glyphs is null)
+        {
+            // Nothing could be rasterised: the glyphs stay empty rather than failing every frame.
+            for (var i = 0; i < _pendingCount; i++) _packed[_pending[i]] = true;
+            return;
+        }
+        var grew = false;
+        var dirty = false;
+        try
+        {
+            for (var i = 0; i < _pendingCount; i++)
+            {
+                var g = _pending[i];
+                var info = glyphs[i];
+                var img = info.Image;
+                int w = img.Width, h = img.Height;
+                var cellW = w + 2 * Padding;
+                var cellH = h + 2 * Padding;
+                if (info.Value == ' ' || w == 0 || h == 0 || img.Data is null)
+                {
+                    // Nothing to draw (raylib skips spaces): only its box, for the advance.
+                    _font.Recs[g] = new Rectangle(0, 0, w, h);
+                }
+                else if (!Place(cellW, cellH, out var x, out var y, ref grew))
+                {
+                    // The atlas is at its largest: the glyph is measured but not drawn.
+                    _font.Recs[g] = default;
+                }
+                else
+                {
+                    Blit((byte*)img.Data, w, h, x + Padding, y + Padding);
+                    _font.Recs[g] = new Rectangle(x + Padding, y + Padding, w, h);
+                    dirty = true;
+                }
+                _font.Glyphs[g] = new GlyphInfo { Value = _source.Codepoints[g], OffsetX = info.OffsetX, OffsetY = info.OffsetY, AdvanceX = info.AdvanceX };
+                _advance[g] = info.AdvanceX != 0 ? info.AdvanceX : w;
+                _packed[g] = true;
+                PackedCount++;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, _pendingCount);
+        }
+        if (grew)
+        {
+            Raylib.UnloadTexture(_font.Texture);
+            _font.Texture = Upload();
+        }
+        else if (dirty)
+        {
+            fixed (byte* p = _pixels) Raylib.UpdateTexture(_font.Texture, p);
+        }
+    }
+
+    /// <summary>A free place for a cell on the shelves, growing the atlas when needed.</summary>
+    private bool Place(int w, int h, out int x, out int y, ref bool grew)
+    {
+        x = y = 0;
+        if (w > _atlasWidth) return false;
+        if (_shelfX + w > _atlasWidth)
+        {
+            _shelfY += _shelfHeight;
+            _shelfX = 0;
+            _shelfHeight = 0;
+        }
+        while (_shelfY + h > _atlasHeight)
+        {
+            if (_atlasHeight >= MaxAtlasHeight) return false;
+            Grow();
+            grew = true;
+        }
+        x = _shelfX;
+        y = _shelfY;
+        _shelfX += w;
+        _shelfHeight = Math.Max(_shelfHeight, h);
+        return true;
+    }
+
+    private void Grow()
+    {
+        var bigger = new byte[_atlasWidth * _atlasHeight * 2 * 2];
+        Buffer.BlockCopy(_pixels, 0, bigger, 0, _pixels.Length);
+        _pixels = bigger;
+        _atlasHeight *= 2;
+    }
+
+    /// <summary>Copies a glyph's coverage (one byte a pixel) into the atlas as white with that alpha.</summary>
+    private void Blit(byte* src, int w, int h, int x0, int y0)
+    {
+        if (src is null) return;
+        for (var y = 0; y < h; y++)
+        {
+            var row = ((y0 + y) * _atlasWidth + x0) * 2;
+            for (var x = 0; x < w; x++)
+            {
+                _pixels[row + x * 2] = 255;
+                _pixels[row + x * 2 + 1] = src[y * w + x];
+            }
+        }
+    }
+
+    private Texture2D Upload()
+    {
+        fixed (byte* p = _pixels)
+        {
+            var image = new Image { Data = p, Width = _atlasWidth, Height = _atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (tex.Id != 0) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_font.Texture.Id != 0) Raylib.UnloadTexture(_font.Texture);
+        NativeMemory.Free(_font.Recs);
+        NativeMemory.Free(_font.Glyphs);
+        _font = default;
+    }
 }

@@ -8,10 +8,11 @@ namespace Ovalith.Desktop;
 /// <summary>
 /// GPU copies of the engine's textures. A texture is uploaded the first time it is drawn: a PNG file through
 /// raylib's loader, in-memory RGBA pixels through an image over the pixel buffer. A new <see cref="Texture.Version"/>
-/// re-uploads the pixels. Copies of destroyed textures, and of textures not drawn for a while, are released now
+/// re-uploads the pixels. Whether a picture is opaque everywhere is noted when it is loaded (full-screen opaque layers
+/// hide what is under them, see <see cref="OverdrawCulling"/>). Copies of destroyed textures, and of textures not drawn for a while, are released now
 /// and then; everything is released with the cache.
 /// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache : ITextureOpacity, IDisposable
 {
     private const int SweepEveryFrames = 150;
     private const int ForgetAfterUnusedFrames = 900;
@@ -22,6 +23,7 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public bool Smooth;
         public long LastUsedFrame;
+        public bool Opaque;
     }
 
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -49,7 +51,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (_failed.Contains(texture)) { gpu = default; return false; }
 
-        var loaded = Load(texture);
+        var loaded = Load(texture, out var opaque);
         if (loaded.Id == 0)
         {
             _failed.Add(texture);
@@ -57,7 +59,7 @@ internal sealed unsafe class TextureCache : IDisposable
             gpu = default;
             return false;
         }
-        var entry = new Entry { Gpu = loaded, Version = texture.Version, LastUsedFrame = _frame, Smooth = !texture.Smooth };
+        var entry = new Entry { Gpu = loaded, Version = texture.Version, LastUsedFrame = _frame, Smooth = !texture.Smooth, Opaque = opaque };
         if (texture.Smooth && Math.Max(loaded.Width, loaded.Height) > 64) Raylib.GenTextureMipmaps(ref entry.Gpu);
         Raylib.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
         ApplyFilter(entry, texture.Smooth);
@@ -66,8 +68,13 @@ internal sealed unsafe class TextureCache : IDisposable
         return true;
     }
 
-    private static Texture2D Load(Texture texture)
+    /// <summary>Whether the texture was opaque everywhere when it was loaded (false until it is loaded, and for
+    /// in-memory pictures, which may change).</summary>
+    public bool IsOpaque(Texture texture) => _entries.TryGetValue(texture, out var e) && e.Opaque && texture.Pixels is null;
+
+    private static Texture2D Load(Texture texture, out bool opaque)
     {
+        opaque = false;
         if (texture.Pixels is { } pixels)
         {
             fixed (byte* p = pixels)
@@ -83,8 +90,34 @@ internal sealed unsafe class TextureCache : IDisposable
                 return Raylib.LoadTextureFromImage(image);
             }
         }
-        if (texture.FilePath is { } path && File.Exists(path)) return Raylib.LoadTexture(path);
-        return default;
+        if (texture.FilePath is not { } path || !File.Exists(path)) return default;
+        var img = Raylib.LoadImage(path);
+        if (img.Data is null) return default;
+        try
+        {
+            opaque = IsOpaque(img);
+            return Raylib.LoadTextureFromImage(img);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    private static bool IsOpaque(Image img)
+    {
+        switch (img.Format)
+        {
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedGrayscale:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                var bytes = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4);
+                for (var i = 3; i < bytes.Length; i += 4) if (bytes[i] != 255) return false;
+                return true;
+            default:
+                return false;
+        }
     }
 
     private static void ApplyFilter(Entry e, bool smooth)

@@ -66,7 +66,7 @@ public sealed class IdentifierStorageTests
             Assert.Equal("AAAA000000000002", await LoginAsync(reopened, "LoginWithCustomID", "CustomId", "old-custom-in-clear"));
         }
 
-        Assert.Equal(["1", "2", "3", "4", "5"], StoreInspector.Strings(path, "SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal(["1", "2", "3", "4", "5", "6"], StoreInspector.Strings(path, "SELECT version FROM schema_version ORDER BY version"));
         var bytes = await File.ReadAllBytesAsync(path);
         Assert.True(Find(bytes, "old-phone-in-clear") < 0 && Find(bytes, "old-custom-in-clear") < 0, "a migrated id is still in the file");
     }

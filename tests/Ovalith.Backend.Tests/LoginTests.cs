@@ -29,6 +29,24 @@ public sealed class LoginTests
         Assert.NotEqual(first.GetProperty("PlayFabId").GetString(), other.PlayFabId);
     }
 
+    [Fact]
+    public async Task The_last_login_time_written_after_the_answer_is_kept_through_a_restart()
+    {
+        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        var first = await backend.LoginDeviceAsync("device-A");
+        backend.Clock.Advance(TimeSpan.FromMinutes(5));
+        await backend.LoginDeviceAsync("device-A"); // 12:05, gathered for the main database
+
+        await backend.RestartAsync();
+        backend.Clock.Advance(TimeSpan.FromMinutes(5));
+        var third = (await backend.CallAsync("LoginWithAndroidDeviceID",
+            new { TitleId = "OVALITH", AndroidDeviceId = "device-A", CreateAccount = true })).AssertOk().Data;
+
+        Assert.Equal(first.PlayFabId, third.GetProperty("PlayFabId").GetString());
+        Assert.Equal("2025-03-01T12:05:00.000Z", third.GetProperty("LastLoginTime").GetString());
+        (await backend.CallAsync("GetUserData", new { }, first.Ticket)).AssertOk();
+    }
+
     [Theory, MemberData(nameof(Transports.Both), MemberType = typeof(Transports))]
     public async Task An_unknown_device_without_CreateAccount_is_refused_and_nothing_is_created(Transport transport)
     {

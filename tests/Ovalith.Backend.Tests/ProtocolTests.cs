@@ -51,10 +51,12 @@ public sealed class ProtocolTests
         await backend.RestartAsync();
 
         (await backend.CallAsync("GetUserData", new { }, player.Ticket)).AssertOk();
-        var stored = StoreInspector.Strings(backend.DatabasePath, "SELECT hex(ticket_hash) FROM sessions");
+        var sessions = Ovalith.Backend.Core.Storage.Sqlite.SqliteBackendStore.SessionsPath(backend.DatabasePath);
+        var stored = StoreInspector.Strings(sessions, "SELECT hex(ticket_hash) FROM sessions");
         Assert.Single(stored);
         Assert.Equal(64, stored[0].Length);
-        Assert.DoesNotContain(player.Ticket, File.ReadAllText(backend.DatabasePath + "-wal", Encoding.Latin1));
+        foreach (var file in new[] { backend.DatabasePath, sessions })
+            if (File.Exists(file + "-wal")) Assert.DoesNotContain(player.Ticket, File.ReadAllText(file + "-wal", Encoding.Latin1));
     }
 
     [Theory, MemberData(nameof(Transports.Both), MemberType = typeof(Transports))]

@@ -14,13 +14,13 @@ public sealed class StorageTests
         await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
         var players = SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0);
 
-        Assert.Equal(["1", "2", "3", "4", "5"], StoreInspector.Strings(backend.DatabasePath, "SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal(["1", "2", "3", "4", "5", "6"], StoreInspector.Strings(backend.DatabasePath, "SELECT version FROM schema_version ORDER BY version"));
         Assert.Equal(["1", "2"], StoreInspector.Strings(players, "SELECT version FROM schema_version ORDER BY version"));
         foreach (var file in new[] { backend.DatabasePath, players })
             Assert.Equal(["wal"], StoreInspector.Strings(file, "PRAGMA journal_mode"));
         Assert.Equal(["account_credentials", "account_links", "accounts", "coupon_redemptions", "currency_balances", "friends",
-            "inventory_items", "purchase_orders", "push_registrations", "schema_version", "sessions", "store_settings",
-            "title_blocked_words", "title_data", "title_news", "title_settings", "used_receipts"], Tables(backend.DatabasePath));
+            "inventory_items", "player_statistics", "purchase_orders", "push_registrations", "schema_version", "sessions",
+            "statistic_versions", "store_settings", "title_blocked_words", "title_data", "title_news", "title_settings", "used_receipts"], Tables(backend.DatabasePath));
         Assert.Equal(["player_events", "schema_version", "user_data", "user_data_versions"], Tables(players));
         Assert.False(File.Exists(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 1)));
     }
@@ -66,7 +66,7 @@ public sealed class StorageTests
         var (data, afterVersion) = await backend.GetUserDataAsync(again.Ticket);
         Assert.Equal("{\"eggId\":3}", data["EggManager+UserData"].GetProperty("Value").GetString());
         Assert.Equal(version, afterVersion);
-        Assert.Equal(5, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM schema_version"));
+        Assert.Equal(6, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM schema_version"));
         Assert.Equal(2, StoreInspector.Count(SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0), "SELECT COUNT(*) FROM schema_version"));
     }
 
@@ -97,7 +97,7 @@ public sealed class StorageTests
                 command.CommandText =
                     "CREATE TABLE schema_version (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at INTEGER NOT NULL);" +
                     "INSERT INTO schema_version VALUES (1, 'initial schema', 0), (2, 'second step', 0), (3, 'third step', 0), (4, 'fourth step', 0), " +
-                    "(5, 'fifth step', 0), (6, 'from the future', 0);";
+                    "(5, 'fifth step', 0), (6, 'sixth step', 0), (7, 'from the future', 0);";
                 await command.ExecuteNonQueryAsync();
             }
             var title = Path.Combine(directory.FullName, "title.json");
@@ -105,7 +105,7 @@ public sealed class StorageTests
 
             var error = await Assert.ThrowsAsync<BackendStoreException>(() => EmbeddedBackend.OpenAsync(db, title, BackendHarness.DefaultSettings));
 
-            Assert.Contains("version 6", error.Message);
+            Assert.Contains("version 7", error.Message);
             Assert.Equal(["schema_version"], StoreInspector.Strings(db, "SELECT name FROM sqlite_master WHERE type = 'table'"));
         }
         finally

@@ -26,4 +26,7 @@ public sealed class BackendServices
     public SessionAuthenticator Sessions { get; }
     public CredentialService Credentials { get; }
     public ContentLinks Content { get; }
+
+    /// <summary>The title's statistics: versions and rank indexes.</summary>
+    public Core.Statistics.StatisticsService Statistics { get; init; } = null!;
 }

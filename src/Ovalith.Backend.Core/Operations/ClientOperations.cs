@@ -4,9 +4,11 @@ using Ovalith.Backend.Core.Operations.Content;
 using Ovalith.Backend.Core.Operations.Diagnostics;
 using Ovalith.Backend.Core.Operations.Economy;
 using Ovalith.Backend.Core.Operations.Friends;
+using Ovalith.Backend.Core.Operations.Leaderboards;
 using Ovalith.Backend.Core.Operations.Login;
 using Ovalith.Backend.Core.Operations.PlayerData;
 using Ovalith.Backend.Core.Operations.Push;
+using Ovalith.Backend.Core.Operations.Statistics;
 using Ovalith.Backend.Core.Operations.TitleData;
 
 namespace Ovalith.Backend.Core.Operations;
@@ -52,6 +54,14 @@ public static class ClientOperations
         registry.Add(new RemoveFriendOperation(services));
         registry.Add(new GetFriendsListOperation(services));
         registry.Add(new SetFriendTagsOperation(services));
+
+        // Statistics and leaderboards
+        registry.Add(new GetPlayerStatisticsOperation(services));
+        registry.Add(new UpdatePlayerStatisticsOperation(services));
+        registry.Add(new GetPlayerStatisticVersionsOperation(services));
+        registry.Add(new GetLeaderboardOperation(services));
+        registry.Add(new GetLeaderboardAroundPlayerOperation(services));
+        registry.Add(new GetFriendLeaderboardOperation(services));
 
         // Push registration
         registry.Add(new RegisterForIOSPushNotificationOperation(services));

@@ -17,6 +17,8 @@ public sealed class SessionAuthenticator
     private readonly BackendSettings _settings;
     private readonly ConcurrentDictionary<string, CallerSession> _cache = new(StringComparer.Ordinal);
     private long _sweepAfterTicks;
+    // Kept beside the cache: a concurrent dictionary's Count takes every one of its locks, on every login.
+    private int _cached;
 
     public SessionAuthenticator(IBackendStore store, BackendSettings settings)
     {
@@ -35,8 +37,9 @@ public sealed class SessionAuthenticator
     public void Remember(NewSession session, AccountRef account, DateTime now)
     {
         SweepIfDue(now);
-        if (_cache.Count >= MaxCachedSessions) _cache.Clear();
-        _cache[Convert.ToHexString(session.TicketHash)] = new CallerSession(account.Id, account.PlayFabId, session.ExpiresAt);
+        if (Volatile.Read(ref _cached) >= MaxCachedSessions) Forget();
+        if (_cache.TryAdd(Convert.ToHexString(session.TicketHash), new CallerSession(account.Id, account.PlayFabId, session.ExpiresAt)))
+            Interlocked.Increment(ref _cached);
     }
 
     /// <summary>The caller for this header value, or the refusal: no ticket, or an unknown or expired one.</summary>
@@ -54,12 +57,13 @@ public sealed class SessionAuthenticator
             var stored = await _store.FindSessionAsync(hash, ct).ConfigureAwait(false);
             if (stored is null) return (null, ApiErrors.InvalidSessionTicket());
             caller = new CallerSession(stored.Account.Id, stored.Account.PlayFabId, stored.ExpiresAt);
-            if (caller.ExpiresAt > now && _cache.Count < MaxCachedSessions) _cache[cacheKey] = caller;
+            if (caller.ExpiresAt > now && Volatile.Read(ref _cached) < MaxCachedSessions && _cache.TryAdd(cacheKey, caller))
+                Interlocked.Increment(ref _cached);
         }
 
         if (caller.ExpiresAt <= now)
         {
-            _cache.TryRemove(cacheKey, out _);
+            if (_cache.TryRemove(cacheKey, out _)) Interlocked.Decrement(ref _cached);
             return (null, ApiErrors.InvalidSessionTicket());
         }
         return (caller, null);
@@ -74,9 +78,16 @@ public sealed class SessionAuthenticator
 
         foreach (var pair in _cache)
         {
-            if (pair.Value.ExpiresAt <= now) _cache.TryRemove(pair.Key, out _);
+            if (pair.Value.ExpiresAt <= now && _cache.TryRemove(pair.Key, out _)) Interlocked.Decrement(ref _cached);
         }
         _ = DeleteExpiredAsync(now);
+    }
+
+    /// <summary>Empties the cache when it is full (the sessions stay in the store and are found there again).</summary>
+    private void Forget()
+    {
+        _cache.Clear();
+        Volatile.Write(ref _cached, 0);
     }
 
     private async Task DeleteExpiredAsync(DateTime now)

@@ -7,7 +7,7 @@ namespace Ovalith.Backend.Core.Storage;
 /// push registrations, player data, title configuration. Each write method is atomic and durable once its task completes. SQLite is the one store now;
 /// another database implements the same contract.
 /// </summary>
-public interface IBackendStore : IEconomyStore, IPlayerEventStore, IAsyncDisposable
+public partial interface IBackendStore : IEconomyStore, IPlayerEventStore, IAsyncDisposable
 {
     /// <summary>Creates or migrates the schema. Called once before anything else.</summary>
     Task InitializeAsync(CancellationToken ct);

@@ -19,6 +19,7 @@ public sealed class LoadedTitle
             .ToList();
         BlockedDisplayNameWords = configuration.BlockedDisplayNameWords.ToList();
         Economy = new EconomyCatalog(configuration.Economy);
+        Statistics = configuration.Statistics.ToDictionary(s => s.Name, StringComparer.Ordinal);
     }
 
     public string TitleId { get; }
@@ -34,6 +35,9 @@ public sealed class LoadedTitle
 
     /// <summary>The catalogues, stores, currencies, coupons and receipt keys, with their lookups.</summary>
     public EconomyCatalog Economy { get; }
+
+    /// <summary>The declared statistics by name (compared exactly).</summary>
+    public IReadOnlyDictionary<string, StatisticDefinition> Statistics { get; }
 
     /// <summary>The entries of <paramref name="source"/> named by <paramref name="keys"/>, or all when none are named.</summary>
     public static Dictionary<string, string> Select(IReadOnlyDictionary<string, string> source, IReadOnlyCollection<string>? keys)

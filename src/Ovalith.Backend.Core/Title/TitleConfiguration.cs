@@ -18,6 +18,9 @@ public sealed record TitleConfiguration(
 
     /// <summary>Catalogues, stores, currencies, coupons and receipt keys; read from the file at every start.</summary>
     public EconomyConfiguration Economy { get; init; } = EconomyConfiguration.Empty;
+
+    /// <summary>The title's statistics (<see cref="StatisticDefinitionsFile"/>); they are not kept in the store.</summary>
+    public IReadOnlyList<StatisticDefinition> Statistics { get; init; } = [];
 }
 
 /// <summary>One news entry of the title configuration.</summary>

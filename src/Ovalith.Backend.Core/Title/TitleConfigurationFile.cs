@@ -7,7 +7,8 @@ namespace Ovalith.Backend.Core.Title;
 /// Reads <c>title.json</c>:
 /// <code>{ "TitleId": "OVALITH", "TitleData": { "key": "text", ... }, "PublisherData": { ... },
 ///   "News": [ { "NewsId": "welcome", "Timestamp": "2025-05-01T00:00:00Z", "Title": "...", "Body": "..." } ],
-///   "BlockedDisplayNameWords": [ "word", ... ], the economy members of <see cref="EconomyConfigurationReader"/> }</code>
+///   "BlockedDisplayNameWords": [ "word", ... ], "Statistics": [ ... ] (<see cref="StatisticDefinitionsFile"/>),
+///   the economy members of <see cref="EconomyConfigurationReader"/> }</code>
 /// Every data value is a text (record JSON is stored as a JSON string). A news entry needs a unique NewsId (at most
 /// 64 characters), a Timestamp (ISO-8601, read as UTC) and a Title; its Body may be left out. Any other top-level
 /// member is reported through <paramref name="log"/> and otherwise ignored.
@@ -17,7 +18,7 @@ public static class TitleConfigurationFile
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
     private static readonly string[] KnownMembers =
-        ["TitleId", "TitleData", "PublisherData", "News", "BlockedDisplayNameWords", .. EconomyConfigurationReader.Members];
+        ["TitleId", "TitleData", "PublisherData", "News", "BlockedDisplayNameWords", "Statistics", .. EconomyConfigurationReader.Members];
 
     public const int MaxNewsIdLength = 64;
 
@@ -81,6 +82,7 @@ public static class TitleConfigurationFile
                 News = ReadNews(root, sourceName),
                 BlockedDisplayNameWords = ReadWords(root, "BlockedDisplayNameWords", sourceName),
                 Economy = EconomyConfigurationReader.Read(root, sourceName),
+                Statistics = StatisticDefinitionsFile.Read(root, sourceName),
             };
         }
     }

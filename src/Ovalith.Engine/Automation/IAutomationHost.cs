@@ -15,6 +15,9 @@ public interface IAutomationHost
     /// list is built, so that it describes what that frame shows. A file that cannot be written ends the run with
     /// exit code 1.</summary>
     void RequestDump(string path);
+    /// <summary>Asks for the next frame's draw list as a file (textures by file, the font by path), for a
+    /// benchmark to replay with the bare drawing library. Hosts without a window draw nothing.</summary>
+    void RequestDrawListDump(string path) => throw new InvalidOperationException("drawlist needs the window");
 
     /// <summary>Puts the app in the background (true: focus lost, then paused) or brings it back (false).</summary>
     void SetBackground(bool background);

@@ -34,6 +34,9 @@ public sealed record RecordCommand(int Line, int Frames, string Folder) : PlayCo
 /// <summary><c>dump FILE</c>: the live scene as JSON (see <see cref="SceneDump"/>).</summary>
 public sealed record DumpCommand(int Line, string File) : PlayCommand(Line);
 
+/// <summary>Writes the next frame's draw list (for the bare-library floor benchmark to replay).</summary>
+public sealed record DrawListCommand(int Line, string File) : PlayCommand(Line);
+
 /// <summary><c>minimize</c>: the app goes to the background (focus lost, then paused).</summary>
 public sealed record MinimizeCommand(int Line) : PlayCommand(Line);
 

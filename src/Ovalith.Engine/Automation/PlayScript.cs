@@ -103,6 +103,8 @@ public sealed class PlayScript
             }
             case "dump":
                 return new DumpCommand(n, Rest(word, rest, "FILE"));
+            case "drawlist":
+                return new DrawListCommand(n, Rest(word, rest, "FILE"));
             case "minimize":
                 Count(word, args, 0, "");
                 return new MinimizeCommand(n);

@@ -142,6 +142,11 @@ public sealed class PlayScriptRunner : IEngineSystem
                 _host.RequestScreenshot(frame + ".png");
                 _host.RequestDump(frame + ".json");
                 return ++_phase >= r.Frames;
+            case DrawListCommand dl:
+                if (!_host.CanTakeScreenshots)
+                    throw new PlayFailure("drawlist needs the window; a headless run draws nothing");
+                _host.RequestDrawListDump(dl.File);
+                return true;
 
             case DumpCommand d:
                 try
@@ -215,6 +220,8 @@ public sealed class PlayScriptRunner : IEngineSystem
                 }
                 if (_phase++ < 2 + ClickGraceFrames) return false;
                 ReleaseButton();
+                // Something still covered the button (a panel sliding in on a slow machine): press again, for a while.
+                if (waited < PressPatienceSeconds) { _phase = 0; return false; }
                 throw new PlayFailure($"pressing button '{p.ButtonName}' at ({_point.X:0.#}, {_point.Y:0.#}) did not click it"
                     + (ScreenRects.TopmostAt(runtime, _point) is { } top ? $" ('{top.Transform.Path}' is on top there)" : ""));
         }

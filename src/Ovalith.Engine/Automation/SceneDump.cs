@@ -46,6 +46,7 @@ public static class SceneDump
             using var w = new Utf8JsonWriter(output, Options);
             w.WriteStartArray();
             foreach (var go in runtime.Scene.AllObjects()) WriteObject(w, runtime, go);
+            if (runtime.GetSystem<ImmediateGui>() is { } gui) WriteGui(w, gui);
             w.WriteEndArray();
         }
         finally
@@ -91,6 +92,36 @@ public static class SceneDump
         foreach (var run in text.Layout.Runs)
             if (run.Text.Trim().Length > 0) smallest = Math.Min(smallest, run.Size);
         return smallest == float.MaxValue ? null : smallest * screen.Height / local.Height;
+    }
+
+    /// <summary>
+    /// The immediate-mode controls of the last frame, after the scene objects: path "GUI/{window}/{kind}{n}",
+    /// components [ "GUI.{kind}" ], the text shown, the rectangle and, for controls that respond, whether enabled.
+    /// </summary>
+    private static void WriteGui(Utf8JsonWriter w, ImmediateGui gui)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var control in gui.LastFrameControls)
+        {
+            var window = control.Window.Length > 0 ? control.Window : control.Kind == "Window" ? control.Text : "Screen";
+            var key = window + "/" + control.Kind;
+            counts[key] = counts.TryGetValue(key, out var n) ? n + 1 : 0;
+            w.WriteStartObject();
+            w.WriteString("path", control.Kind == "Window" ? $"GUI/{window}" : $"GUI/{key}{counts[key]}");
+            w.WriteBoolean("active", true);
+            w.WriteStartArray("components");
+            w.WriteStringValue("GUI." + control.Kind);
+            w.WriteEndArray();
+            w.WriteString("text", control.Text);
+            w.WriteStartArray("rect");
+            w.WriteNumberValue(Math.Round(control.Rect.X, 2));
+            w.WriteNumberValue(Math.Round(control.Rect.Y, 2));
+            w.WriteNumberValue(Math.Round(control.Rect.Width, 2));
+            w.WriteNumberValue(Math.Round(control.Rect.Height, 2));
+            w.WriteEndArray();
+            if (control.Kind is "Button" or "Toolbar" or "TextField") w.WriteBoolean("interactable", control.Enabled);
+            w.WriteEndObject();
+        }
     }
 
     private static string? ShownText(GameObject go)

@@ -85,14 +85,17 @@ public abstract class Behaviour : Component
         if (EnabledCalled) return;
         EnabledCalled = true;
         OwnRuntime?.Scene.Register(this);
-        SafeCall(OnEnable, nameof(OnEnable));
+        // Called directly, not through a delegate: pooled objects are switched on and off many times a second.
+        try { OnEnable(); }
+        catch (Exception e) { Log.Error($"{GetType().Name}.{nameof(OnEnable)} on '{Name}': {e}"); }
     }
 
     internal void DoDisable()
     {
         if (!EnabledCalled) return;
         EnabledCalled = false;
-        SafeCall(OnDisable, nameof(OnDisable));
+        try { OnDisable(); }
+        catch (Exception e) { Log.Error($"{GetType().Name}.{nameof(OnDisable)} on '{Name}': {e}"); }
     }
 
     // The frame loop's calls, without a delegate per call (they run for every behaviour every frame).

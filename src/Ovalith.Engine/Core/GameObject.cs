@@ -154,19 +154,31 @@ public sealed class GameObject : EngineObject
     /// <summary>Called by the transform tree when this object's active-in-hierarchy state changed.</summary>
     internal void OnActivationChanged(bool active)
     {
-        foreach (var c in _components.ToArray())
+        // A snapshot (callbacks may add or remove components) in a pooled array: switching pooled objects on and
+        // off, as every tap does, allocates nothing.
+        var count = _components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c is not Behaviour b || !b.IsAlive) continue;
-            if (active)
+            _components.CopyTo(snapshot);
+            for (var i = 0; i < count; i++)
             {
-                b.DoAwake();
-                if (b.IsAlive && b.Enabled && ActiveInHierarchy) b.DoEnable();
+                if (snapshot[i] is not Behaviour b || !b.IsAlive) continue;
+                if (active)
+                {
+                    b.DoAwake();
+                    if (b.IsAlive && b.Enabled && ActiveInHierarchy) b.DoEnable();
+                }
+                else
+                {
+                    b.Routines?.StopAll();
+                    b.DoDisable();
+                }
             }
-            else
-            {
-                b.Routines?.StopAll();
-                b.DoDisable();
-            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

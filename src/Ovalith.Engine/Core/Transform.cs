@@ -167,7 +167,18 @@ public class Transform : Component
     {
         var active = GameObject.ActiveInHierarchy;
         GameObject.OnActivationChanged(active);
-        foreach (var c in _children.ToArray())
-            if (c.GameObject.ActiveSelf) c.PropagateActivation();
+        var count = _children.Count;
+        if (count == 0) return;
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            _children.CopyTo(snapshot);
+            for (var i = 0; i < count; i++)
+                if (snapshot[i].GameObject.ActiveSelf) snapshot[i].PropagateActivation();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true);
+        }
     }
 }

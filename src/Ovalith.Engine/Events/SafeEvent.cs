@@ -3,8 +3,8 @@ namespace Ovalith.Engine;
 /// <summary>
 /// Raises an event's subscribers one at a time, in subscription order. A subscriber that throws is logged
 /// ("Owner.event: a subscriber failed: …") and the others still run, so one failing screen cannot leave a manager
-/// half-way through a change. A lone subscriber is called without building the invocation list (taps raise
-/// events many times a second).
+/// half-way through a change. Subscribers are walked without building the invocation list (taps raise events many
+/// times a second, and a raise allocates nothing).
 /// </summary>
 public static class SafeEvent
 {
@@ -17,7 +17,7 @@ public static class SafeEvent
             Call(handlers, name, invoke);
             return;
         }
-        foreach (var handler in handlers.GetInvocationList()) Call((TDelegate)handler, name, invoke);
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers)) Call(handler, name, invoke);
     }
 
     public static void Raise(Action? handlers, string name) => Raise(handlers, name, static h => h());
@@ -30,15 +30,15 @@ public static class SafeEvent
             Call(handlers, arg, name);
             return;
         }
-        foreach (var handler in handlers.GetInvocationList()) Call((Action<T>)handler, arg, name);
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers)) Call(handler, arg, name);
     }
 
     public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 arg1, T2 arg2, string name)
     {
         if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action<T1, T2>)handler)(arg1, arg2); }
+            try { handler(arg1, arg2); }
             catch (Exception e) { Failed(name, e); }
         }
     }

@@ -11,5 +11,8 @@ internal static class EngineModules
         runtime.AddSystem(new AudioSystem());
         runtime.AddRenderPass(new WorldRenderPass());
         runtime.AddRenderPass(new CanvasRenderPass());
+        var gui = new ImmediateGui();
+        runtime.AddSystem(gui);
+        runtime.AddRenderPass(gui);
     }
 }

@@ -119,7 +119,13 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        // A loop, not a query: systems are looked up every frame, and this allocates nothing.
+        foreach (var system in _systems)
+            if (system is T t) return t;
+        return null;
+    }
 
     public void AddRenderPass(IRenderPass pass)
     {

@@ -38,6 +38,7 @@ public sealed class FrameLoop : IAutomationHost
     private readonly List<string> _pendingDumps = [];
 
     public void RequestDump(string path) => _pendingDumps.Add(path);
+    public void RequestDrawListDump(string path) => _host.RequestDrawListDump(path);
 
     /// <summary>Takes effect at the start of the next frame, as a window being minimised or restored does.</summary>
     public void SetBackground(bool background)

@@ -30,6 +30,9 @@ public interface IFrameHost
     /// <summary>A PNG of the next frame drawn (see <see cref="IAutomationHost.RequestScreenshot"/>).</summary>
     void RequestScreenshot(string path);
 
+    /// <summary>The next frame's draw list as a file (see <see cref="IAutomationHost.RequestDrawListDump"/>).</summary>
+    void RequestDrawListDump(string path) => throw new InvalidOperationException("drawlist needs the window");
+
     /// <summary>A play script sends the app to the background or brings it back: the window follows (minimised or
     /// restored), where there is one.</summary>
     void ShowBackground(bool background);

@@ -14,8 +14,14 @@ public class PlatformBase : IPlatform
         Directory.CreateDirectory(DataDirectory);
         _deviceId = new Lazy<string>(() => deviceIdOverride ?? DeviceIdentity.LoadOrCreate(DataDirectory));
         SystemLanguage = language ?? SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
-        Version = version ?? typeof(PlatformBase).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        Version = version ?? ProductVersion(typeof(PlatformBase).Assembly);
     }
+
+    /// <summary>The version the build stamped (the VERSION file's, pre-release part included, without the commit).</summary>
+    private static string ProductVersion(System.Reflection.Assembly assembly) =>
+        System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(assembly)
+            ?.InformationalVersion.Split('+')[0]
+        ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     public string DataDirectory { get; }
     public string Version { get; set; }

@@ -29,6 +29,7 @@ namespace Ovalith.Engine;
 public sealed class EventSystem : IEngineSystem
 {
     private readonly Dictionary<int, PointerState> _pointers = [];
+    private readonly HashSet<int> _guiPointers = [];
     private readonly List<object> _handlerBuffer = [];
     private bool _bufferInUse;
     private EngineRuntime? _runtime;
@@ -72,9 +73,17 @@ public sealed class EventSystem : IEngineSystem
         if (CurrentSelected is { } sel && (!sel.IsAlive || !sel.ActiveInHierarchy)) CurrentSelected = null;
 
         var samples = runtime.Input.FramePointerSamples;
+        var gui = runtime.GetSystem<ImmediateGui>();
         for (var i = 0; i < samples.Count; i++)
         {
             var s = samples[i];
+            // A press that begins over an immediate-mode GUI window is the GUI's, up to its release.
+            if (s.Phase == PointerPhase.Down && gui is not null && gui.Covers(s.Position)) _guiPointers.Add(s.PointerId);
+            if (_guiPointers.Contains(s.PointerId))
+            {
+                if (s.Phase == PointerPhase.Up) _guiPointers.Remove(s.PointerId);
+                continue;
+            }
             try
             {
                 switch (s.Phase)

@@ -11,7 +11,8 @@ public enum DrawKind
     SlicedSprite,
     /// <summary>A solid rectangle (optionally rounded by <see cref="DrawCommand.Radius"/>).</summary>
     Rect,
-    /// <summary>One line of already laid-out text at <see cref="DrawCommand.Dest"/> (top-left), size and colour.</summary>
+    /// <summary>One line of already laid-out text (<see cref="DrawCommand.Chars"/>) at <see cref="DrawCommand.Dest"/>
+    /// (top-left), size and colour.</summary>
     Text,
     /// <summary>Start clipping to <see cref="DrawCommand.Dest"/> (intersected with the current clip).</summary>
     PushClip,
@@ -46,13 +47,21 @@ public struct DrawCommand
     /// <summary>Scale of the nine-slice border on screen (pixels per texture pixel).</summary>
     public float BorderScale;
     public float Radius;
-    public string? Text;
+    /// <summary>The characters of a text command: a piece of a string or of a text's own buffer, valid for the frame.</summary>
+    public ReadOnlyMemory<char> Chars;
+    /// <summary>The pixel size the text was drawn at.</summary>
     public float FontSize;
+    /// <summary>The pixel size the text was measured at when it was laid out (its font face is the one of that size,
+    /// drawn <see cref="FontSize"/> big: an animated scale reuses it); 0: <see cref="FontSize"/>.</summary>
+    public float MeasuredSize;
     public bool FlipX;
     public bool FlipY;
     public float AlphaCutoff;
     /// <summary>For <see cref="DrawKind.BeginMask"/>: draw only where the mask sprite is NOT above the cutoff.</summary>
     public bool InvertMask;
+
+    /// <summary>A text command's characters as a string (for tests and dumps: it may allocate).</summary>
+    public readonly string? Text => Kind == DrawKind.Text ? Chars.ToString() : null;
 }
 
 /// <summary>The commands of one frame, reused from frame to frame.</summary>
@@ -79,7 +88,14 @@ public sealed class DrawList
         => Add(new DrawCommand { Kind = DrawKind.Sprite, Texture = texture, Source = source, Dest = dest, Color = tint, Rotation = rotation, Origin = origin, FlipX = flipX, FlipY = flipY });
 
     public void AddText(string text, Vector2 topLeft, float fontSize, Color color)
-        => Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Dest = new RectF(topLeft.X, topLeft.Y, 0, fontSize), FontSize = fontSize, Color = color });
+        => AddText(text.AsMemory(), topLeft, fontSize, color);
+
+    public void AddText(ReadOnlyMemory<char> text, Vector2 topLeft, float fontSize, Color color, float measuredSize = 0)
+        => Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Chars = text, Dest = new RectF(topLeft.X, topLeft.Y, 0, fontSize), FontSize = fontSize,
+            MeasuredSize = measuredSize, Color = color,
+        });
 
     public void PushClip(RectF rect) => Add(new DrawCommand { Kind = DrawKind.PushClip, Dest = rect });
     public void PopClip() => Add(new DrawCommand { Kind = DrawKind.PopClip });

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Ovalith.Core;
 using Ovalith.Desktop;
 using Ovalith.Engine;
+using Ovalith.UI.Screens;
 
 namespace Ovalith.Startup;
 
@@ -17,7 +18,18 @@ public static class GameLauncher
     {
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        var recent = new RecentLogSink();
+        Log.AddSink(recent);
         FileLogSink? file = null;
+        CrashReporter? crashes = null;
+        UnhandledExceptionEventHandler? unhandled = null;
+        // An exception filter runs before the stack unwinds: the report is on disk before the quit save in Start's
+        // finally runs. It always lets the catch below take the error.
+        bool Report(Exception e)
+        {
+            crashes?.Write(e, "the game's main thread");
+            return true;
+        }
         try
         {
             PlatformBase platform;
@@ -41,17 +53,22 @@ public static class GameLauncher
             }
             file = OpenLogFile(platform.DataDirectory);
             Log.Info($"Ovalith {platform.Version} starting; data folder {platform.DataDirectory}.");
+            crashes = new CrashReporter(platform.DataDirectory, platform.Version, recent);
+            unhandled = (_, e) => crashes.Write(e.ExceptionObject as Exception ?? new Exception($"{e.ExceptionObject}"), "another thread (unhandled)");
+            AppDomain.CurrentDomain.UnhandledException += unhandled;
 
             using var runtime = new EngineRuntime(platform, new SystemTimeSource(), options.Width, options.Height);
             return options.Headless ? RunHeadless(runtime, options, script) : RunWindow(runtime, options, script);
         }
-        catch (Exception e)
+        catch (Exception e) when (Report(e))
         {
             Log.Error($"The game stopped on an unexpected error: {e}");
             return 1;
         }
         finally
         {
+            if (unhandled is not null) AppDomain.CurrentDomain.UnhandledException -= unhandled;
+            Log.RemoveSink(recent);
             if (file is not null)
             {
                 Log.RemoveSink(file);
@@ -72,6 +89,8 @@ public static class GameLauncher
                 Height = options.Height,
                 ScreenshotPath = options.ScreenshotPath,
                 ExitAfterSeconds = options.ExitAfterSeconds,
+                FrameTimesPath = options.FrameTimesPath,
+                IconPath = Path.Combine(AppContext.BaseDirectory, "content", "app", "ovalith-128.png"),
             });
         }
         catch (DesktopHostException e)
@@ -92,6 +111,7 @@ public static class GameLauncher
     {
         var host = new FrameLoop(runtime, frames, options.ExitAfterSeconds);
         if (script is not null) runtime.AddSystem(new PlayScriptRunner(script, host, options.PlayOutputDirectory));
+        if (options.CrashAfterSeconds is { } crashAfter) runtime.AddSystem(new CrashTestSystem(crashAfter));
         ConsoleCancelEventHandler interrupt = (_, e) =>
         {
             e.Cancel = true;
@@ -116,6 +136,7 @@ public static class GameLauncher
                 Console.Error.WriteLine($"Ovalith: --backend: {e.Message}");
                 return 2;
             }
+            CrashNoticeTemplate.ShowPending(runtime.Platform.DataDirectory);
             var code = host.Run();
             Log.Info($"Ovalith stopped (exit code {code}).");
             return code;

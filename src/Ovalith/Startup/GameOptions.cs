@@ -35,16 +35,23 @@ public sealed class GameOptions
     /// <summary>Every backend call fails as with a dead network.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Places the backend test console over the game.</summary>
+    public bool BackendConsole { get; init; }
+
     /// <summary>What the store's test bank answers a purchase.</summary>
     public Ovalith.Platform.Store.StoreAnswer StoreAnswer { get; init; } = Ovalith.Platform.Store.StoreAnswer.Approve;
 
     /// <summary>The store's receipt signing key (PEM); null for the shipped development key.</summary>
     public string? StoreKeyPath { get; init; }
+
     /// <summary>Share of ad requests the ad network fills, 0 to 1 (none: the network's default, every one).</summary>
     public double? AdFillRate { get; init; }
 
     /// <summary>Seconds an ad load takes (none: the network's default).</summary>
     public double? AdLatencySeconds { get; init; }
+
+    /// <summary>Frames uncapped and every frame's duration written here at the end (benchmarks).</summary>
+    public string? FrameTimesPath { get; init; }
 
     /// <summary>The frame loop runs without a window (30 frames a second of real time).</summary>
     public bool Headless { get; init; }
@@ -59,6 +66,9 @@ public sealed class GameOptions
     public long? NotifyDelaySeconds { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Real seconds after which the frame loop fails on purpose, to check the crash report.</summary>
+    public double? CrashAfterSeconds { get; init; }
 
     /// <summary>The user's data folder for the game (<c>~/.local/share/Ovalith</c> on Linux).</summary>
     public static string DefaultDataDirectory()

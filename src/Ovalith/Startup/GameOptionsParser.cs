@@ -27,6 +27,7 @@ public static class GameOptionsParser
           --lang NAME               play in this language and keep it (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
+          --backend-console         show the backend test console over the game
           --store-answer ANSWER     what the store's test bank answers a purchase: approve (default),
                                     decline, or pending (not final, then approved a few seconds later)
           --store-key FILE          the store's receipt signing key (PEM; default: Store/dev-store-key.pem)
@@ -35,7 +36,9 @@ public static class GameOptionsParser
           --title FILE              the embedded backend imports this title configuration (title.json)
           --seed N                  seed the random draws (dinosaurs, power-up offers) to replay a run
           --headless                run the frame loop without a window (no screenshots)
+          --frame-times FILE        frames uncapped; every frame's duration written to FILE at the end (benchmarks)
           --notify-delay SECONDS    the reminder notification comes SECONDS after the game leaves (default 172800, 48 h)
+          --crash-after SECONDS     fail on purpose after SECONDS of real time (checks the crash report)
           --help                    show this help
 
         Exit codes: 0 done, 1 a failure while running, 2 a bad command line or play script.
@@ -47,17 +50,18 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null, playOut = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null, frameTimes = null, playOut = null;
         int? seed = null;
         int width = 540, height = 960;
         double? exitAfter = null;
         SystemLanguage? language = null;
         Uri? backend = null;
-        bool offline = false, headless = false, help = false;
+        bool offline = false, headless = false, help = false, console = false;
         StoreAnswer storeAnswer = StoreAnswer.Approve;
         string? storeKey = null;
         long? notifyDelay = null;
         double? adFill = null, adLatency = null;
+        double? crashAfter = null;
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -102,6 +106,7 @@ public static class GameOptionsParser
                 case "--lang": language = Language(Value()); break;
                 case "--backend": backend = Backend(Value()); break;
                 case "--offline": NoValue(); offline = true; break;
+                case "--backend-console": NoValue(); console = true; break;
                 case "--store-answer": storeAnswer = Answer(Value()); break;
                 case "--store-key": storeKey = Value(); break;
                 case "--ad-fill": adFill = Rate(name, Value()); break;
@@ -109,7 +114,9 @@ public static class GameOptionsParser
                 case "--title": title = TitleFile(Value()); break;
                 case "--seed": seed = Seed(Value()); break;
                 case "--headless": NoValue(); headless = true; break;
+                case "--frame-times": frameTimes = Value(); break;
                 case "--notify-delay": notifyDelay = NotifyDelay(Value()); break;
+                case "--crash-after": crashAfter = Seconds(name, Value()); break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new GameOptionsException($"unknown option '{name}' (see --help)");
             }
@@ -143,12 +150,15 @@ public static class GameOptionsParser
             Language = language,
             BackendUrl = backend,
             Offline = offline,
+            BackendConsole = console,
             StoreAnswer = storeAnswer,
             StoreKeyPath = storeKey,
             AdFillRate = adFill,
             AdLatencySeconds = adLatency,
             Headless = headless,
+            FrameTimesPath = frameTimes,
             NotifyDelaySeconds = notifyDelay,
+            CrashAfterSeconds = crashAfter,
             ShowHelp = help,
         };
     }

@@ -118,8 +118,8 @@ public partial class GoogleAdsManager : SingletonScriptableObject<GoogleAdsManag
         DebugLine("Screen height " + Screen.Height.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>A line for the on-screen log; until the console is in the game it goes to the log.</summary>
-    private static void DebugLine(string line) => Log.Info(line);
+    /// <summary>A line for the on-screen log console.</summary>
+    private static void DebugLine(string line) => Ovalith.Services.MobileDebug.Log(line);
 
     private static string Number(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -42,6 +42,15 @@ public static class GameBootstrap
             foreach (var languages in runtime.Assets.Loaded.OfType<LanguageManager>()) languages.chosenLanguage = language;
         if (options.NotifyDelaySeconds is { } delay)
             foreach (var notifications in runtime.Assets.Loaded.OfType<NotificationsManager>()) notifications.reminderSeconds = delay;
+        if (options.BackendConsole) PlaceBackendConsole();
+    }
+
+    /// <summary>The backend test console, over the game (--backend-console); the game plays on underneath.</summary>
+    public static TessaryServerGUI PlaceBackendConsole()
+    {
+        var console = new GameObject("TessaryServerGUI");
+        EngineObject.DontDestroyOnLoad(console);
+        return console.AddComponent<TessaryServerGUI>();
     }
 
     /// <summary>Seeds the random draws of the egg engine and the power-up scheduler (--seed).</summary>

@@ -114,6 +114,9 @@ public static class TextIds
 
     // A link (privacy policy, share, rate) that this system cannot open.
     public const string LinkUnavailable = "Link Unavailable";
+    // ── The notice of a crash report, at the start after a crash ────────────────────────────────────────────────
+    public const string CrashTitle = "Crash Title";
+    public const string CrashReport = "Crash Report";
 
     /// <summary>Every id above, each once.</summary>
     public static readonly IReadOnlyList<string> All =
@@ -136,5 +139,6 @@ public static class TextIds
         Language, SoundEffects, Music, RedeemCode, EnterCode, Redeem, RestorePurchases,
         PleaseWait, PriceUnavailable,
         LinkUnavailable,
+        CrashTitle, CrashReport,
     ];
 }

@@ -10,7 +10,8 @@ public sealed class DataFolderTests : IDisposable
     {
         try
         {
-            foreach (var d in Directory.GetDirectories(_dir)) File.SetUnixFileMode(d, (UnixFileMode)0b111_101_101);
+            if (!OperatingSystem.IsWindows())
+                foreach (var d in Directory.GetDirectories(_dir)) File.SetUnixFileMode(d, (UnixFileMode)0b111_101_101);
             Directory.Delete(_dir, recursive: true);
         }
         catch { /* temp folder */ }
@@ -20,6 +21,7 @@ public sealed class DataFolderTests : IDisposable
     public void A_folder_without_write_rights_is_named_in_one_error_line_and_exit_1()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && GameProcess.CanRunUnprivileged, "needs Linux and, as root, setpriv to drop root's rights");
+        if (!OperatingSystem.IsLinux()) return;
         var data = Path.Combine(_dir, "locked");
         Directory.CreateDirectory(data);
         File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);

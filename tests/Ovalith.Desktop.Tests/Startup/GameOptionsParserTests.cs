@@ -53,6 +53,7 @@ public sealed class GameOptionsParserTests
     [InlineData("--width 5.5", "option --width needs a whole number")]
     [InlineData("--exit-after -1", "option --exit-after needs a number of seconds")]
     [InlineData("--exit-after soon", "option --exit-after needs a number of seconds")]
+    [InlineData("--crash-after never", "option --crash-after needs a number of seconds")]
     [InlineData("--lang Klingon", "option --lang needs a language name")]
     [InlineData("--lang 3", "option --lang needs a language name")]
     [InlineData("--backend ftp://x", "option --backend needs an http or https URL")]

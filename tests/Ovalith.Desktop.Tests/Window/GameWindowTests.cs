@@ -106,4 +106,37 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("shot.txt:2:", result.Stderr);
     }
+
+    [SkippableFact]
+    public void The_backend_console_logs_in_anonymously_and_lists_a_leaderboard_over_the_game()
+    {
+        var (xvfb, reason) = VirtualDisplay.Find();
+        Skip.If(xvfb is null, $"No virtual display for the window test: {reason}");
+
+        var dump = Path.Combine(_dir, "out", "console.json");
+        var shot = Path.Combine(_dir, "out", "console.png");
+        var script = Path.Combine(_dir, "console.txt");
+        File.WriteAllText(script, File.ReadAllText(Path.Combine(TestPaths.RepoRoot, "docs", "play", "backend-console.txt")) +
+            $"dump {dump}\nscreenshot {shot}\nwait 0.3\nquit\n");
+
+        var result = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--backend-console", "--play", script, "--exit-after", "60"],
+            display: true);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var gui = doc.RootElement.EnumerateArray()
+            .Where(e => e.GetProperty("path").GetString()!.StartsWith("GUI/Tessary Server GUI", StringComparison.Ordinal))
+            .Select(e => e.GetProperty("text").GetString())
+            .ToList();
+        Assert.Equal("Tessary Server GUI", gui[0]);
+        Assert.Contains("Leaderboards & Prize Tables", gui);
+        Assert.Contains(gui, t => t!.StartsWith("ClientID:", StringComparison.Ordinal));
+        // The one row: rank 0, the anonymous account, 5.
+        var results = gui.SkipWhile(t => t != "Value").Skip(1).Take(3).ToList();
+        Assert.Equal("0", results[0]);
+        Assert.Equal("5", results[2]);
+        Assert.Contains("Anonymous Login: Succes", result.Stderr);
+        Assert.Contains("Leaderboard(EggsHatched) gotten", result.Stderr);
+        Assert.True(File.Exists(shot), result.ToString());
+    }
 }

@@ -53,7 +53,15 @@ public sealed class AnalyticsQueueTests : IDisposable
 
     private string QueuePath => Path.Combine(_data, Quick.QueueFileName);
 
-    private int QueuedOnDisk => File.Exists(QueuePath) ? AnalyticsQueueFile.Load(QueuePath).Count : 0;
+    // Read as a second process would, without the start-up recovery (which would race the worker's own writes).
+    private int QueuedOnDisk
+    {
+        get
+        {
+            try { return JsonDocument.Parse(File.ReadAllBytes(QueuePath)).RootElement.GetArrayLength(); }
+            catch (FileNotFoundException) { return 0; }
+        }
+    }
 
     /// <summary>The "n" of every stored event, in the order the backend stored them.</summary>
     private List<int> Stored()
@@ -123,7 +131,7 @@ public sealed class AnalyticsQueueTests : IDisposable
             service.AllowCollection();
             SendNumbered(service, 10, 16);
             _host.PumpUntil(() => QueuedOnDisk == 3 && service.WaitingEvents == 3);
-            Assert.Equal([10, 11, 12], AnalyticsQueueFile.Load(QueuePath).Select(e => JsonDocument.Parse(e.BodyJson).RootElement.GetProperty("n").GetInt32()));
+            Assert.Equal([10, 11, 12], JsonDocument.Parse(File.ReadAllBytes(QueuePath)).RootElement.EnumerateArray().Select(e => JsonDocument.Parse(e.GetProperty("Body").GetString()!).RootElement.GetProperty("n").GetInt32()));
             Assert.Single(logs.Messages, m => m.StartsWith("Analytics: 3 events are waiting", StringComparison.Ordinal));
         }
         finally

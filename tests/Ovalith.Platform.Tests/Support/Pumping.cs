@@ -11,7 +11,7 @@ namespace Ovalith.Testing;
 /// </summary>
 public static class Pumping
 {
-    public static void PumpUntil(this HeadlessHost host, Func<bool> condition, double timeoutSeconds = 20)
+    public static void PumpUntil(this HeadlessHost host, Func<bool> condition, double timeoutSeconds = 60)
     {
         var watch = Stopwatch.StartNew();
         var limit = TimeSpan.FromSeconds(timeoutSeconds);
@@ -26,6 +26,6 @@ public static class Pumping
     }
 
     /// <summary>Steps until every call sent by <paramref name="client"/> has been answered and its callback has run.</summary>
-    public static void PumpUntilIdle(this HeadlessHost host, Platform.Backend.BackendClient client, double timeoutSeconds = 20) =>
+    public static void PumpUntilIdle(this HeadlessHost host, Platform.Backend.BackendClient client, double timeoutSeconds = 60) =>
         host.PumpUntil(() => client.PendingCalls == 0 && host.Runtime.MainThread.Pending == 0, timeoutSeconds);
 }

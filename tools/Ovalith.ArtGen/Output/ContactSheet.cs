@@ -25,7 +25,7 @@ public static class ContactSheet
         int iconRows = (art.Species.Count + 23) / 24;
         int eggRows = art.Eggs.Select(e => e.Rarity).Distinct().Count();
         int powerUpRows = (art.PowerUps.Count + 15) / 16;
-        int height = 80 + 44 + rows.Count * (CardH + 10) + 44 + iconRows * 2 * 90 + 44 + eggRows * 136 + 44 + 340 + 44 + powerUpRows * 150 + 44 + HouseAdsHeight + 44 + 300 + Margin;
+        int height = 80 + 44 + rows.Count * (CardH + 10) + 44 + iconRows * 2 * 90 + 44 + eggRows * 136 + 44 + 340 + 44 + 170 + 44 + powerUpRows * 150 + 44 + HouseAdsHeight + 44 + 300 + Margin;
 
         var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(sheet);
@@ -90,16 +90,17 @@ public static class ContactSheet
             text.Centered(c, type.ToString(), x + 90, y + 336, 14, 180, Ink);
             bx++;
         }
-        // The landscape variants beside them, two by two.
+        AppIcons(c, text, art, Margin + bx * 200 + 60, y);
+        y += 340;
+
+        y = Heading(c, text, "Backgrounds for wide windows", y);
+        int lx = 0;
         foreach (var (type, bg) in art.LandscapeBackgrounds.OrderBy(p => p.Key))
         {
-            var i = bx - art.Backgrounds.Count;
-            float x = Margin + art.Backgrounds.Count * 200 + i % 2 * 300;
-            float top = y + i / 2 * 170;
-            c.DrawBitmap(bg, new SKRect(x, top, x + 280, top + 158));
-            bx++;
+            float x = Margin + lx++ * 300;
+            c.DrawBitmap(bg, new SKRect(x, y, x + 280, y + 158));
         }
-        y += 340;
+        y += 170;
 
         y = Heading(c, text, "Power-ups (free, shop, super, shop tiers; the offer badge)", y);
         int pi = 0;
@@ -128,6 +129,19 @@ public static class ContactSheet
     }
 
     private const int HouseAdsHeight = 300;
+
+    /// <summary>The application's icon at each of its sizes, side by side at their own size, bottoms aligned.</summary>
+    private static void AppIcons(SKCanvas c, SheetText text, GeneratedArt art, float x, float y)
+    {
+        text.Left(c, "App icon", x, y + 14, 14, Ink);
+        float bottom = y + 300;
+        foreach (var (size, icon) in art.AppIcons.OrderBy(p => p.Key).Where(p => p.Key <= 256))
+        {
+            c.DrawBitmap(icon, new SKRect(x, bottom - size, x + size, bottom));
+            text.Centered(c, size.ToString(), x + size / 2f, bottom + 20, 12, Math.Max(size, 30), Ink);
+            x += size + 24;
+        }
+    }
 
     /// <summary>Each house ad: its banner over its upright and wide full-screen pictures.</summary>
     private static void HouseAds(SKCanvas c, SheetText text, GeneratedArt art, float y)

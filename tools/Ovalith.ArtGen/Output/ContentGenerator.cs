@@ -1,4 +1,5 @@
 using Ovalith.ArtGen.Ads;
+using Ovalith.ArtGen.AppIcon;
 using Ovalith.ArtGen.Content;
 using Ovalith.ArtGen.Creatures;
 using Ovalith.ArtGen.Eggs;
@@ -30,8 +31,15 @@ public static class ContentGenerator
             HouseAds = HouseAdDesign.All.ToDictionary(d => d, d => HouseAdPainter.Paint(d, eggs, species, eggPictures, pictures)),
             PowerUps = PowerUpPainter.PaintAll(),
             NotificationIcons = NotificationIconPainter.PaintAll(),
+            AppIcons = AppIconPainter.PaintAll(),
         };
     }
+
+    /// <summary>The folder of the application's icon under the content folder.</summary>
+    public const string AppIconFolder = "app";
+
+    /// <summary>The application's icon at <paramref name="size"/> pixels, under the content folder.</summary>
+    public static string AppIconPath(int size) => $"{AppIconFolder}/ovalith-{size}.png";
 
     /// <summary>Writes every file; returns the content-relative paths written.</summary>
     public static IReadOnlyList<string> Write(GeneratedArt art, string contentDir)
@@ -40,6 +48,13 @@ public static class ContentGenerator
         void Png(string relative, SKBitmap bitmap)
         {
             PngFile.Write(Path.Combine(contentDir, relative), bitmap);
+            written.Add(relative);
+        }
+        void Bytes(string relative, byte[] bytes)
+        {
+            var path = Path.Combine(contentDir, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
             written.Add(relative);
         }
 
@@ -69,6 +84,13 @@ public static class ContentGenerator
             Png(path, picture);
         foreach (var (name, icon) in art.NotificationIcons)
             Png(NotificationIconPainter.PathOf(name), icon);
+
+        // The application's icon, outside art/ (the game does not load it as collection art): every PNG size, and
+        // the Windows and macOS containers the release packages use.
+        var iconPngs = art.AppIcons.ToDictionary(p => p.Key, p => PngFile.Encode(p.Value));
+        foreach (var (size, png) in iconPngs) Bytes(AppIconPath(size), png);
+        Bytes(AppIconFolder + "/ovalith.ico", IconFiles.Ico(iconPngs));
+        Bytes(AppIconFolder + "/ovalith.icns", IconFiles.Icns(iconPngs));
 
         File.WriteAllText(Path.Combine(contentDir, ContentManifest.FileName), ContentManifest.Build(art.Species, art.Eggs));
         written.Add(ContentManifest.FileName);

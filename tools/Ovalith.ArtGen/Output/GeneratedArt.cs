@@ -22,10 +22,14 @@ public sealed class GeneratedArt : IDisposable
     /// <summary>The reminder notification's icons by name ("icon_small", "icon_large").</summary>
     public IReadOnlyDictionary<string, SKBitmap> NotificationIcons { get; init; } = new Dictionary<string, SKBitmap>();
 
+    /// <summary>The application's icon by size in pixels.</summary>
+    public IReadOnlyDictionary<int, SKBitmap> AppIcons { get; init; } = new Dictionary<int, SKBitmap>();
+
     public void Dispose()
     {
         foreach (var b in Pictures.Values.Concat(Icons.Values).Concat(EggPictures.Values)
-                     .Concat(Cracks.Values.SelectMany(c => c)).Concat(Backgrounds.Values).Concat(LandscapeBackgrounds.Values).Concat(PowerUps.Values).Concat(NotificationIcons.Values))
+                     .Concat(Cracks.Values.SelectMany(c => c)).Concat(Backgrounds.Values).Concat(LandscapeBackgrounds.Values).Concat(PowerUps.Values)
+                     .Concat(NotificationIcons.Values).Concat(AppIcons.Values))
             b.Dispose();
         foreach (var ad in HouseAds.Values) ad.Dispose();
     }

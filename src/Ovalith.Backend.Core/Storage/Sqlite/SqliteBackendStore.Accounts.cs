@@ -70,12 +70,12 @@ public sealed partial class SqliteBackendStore
         string? Identifier(int i) => reader.IsDBNull(first + i)
             ? null
             : Identifiers.Open((byte[])reader.GetValue(first + i), (byte[])reader.GetValue(first + i + 1));
-        return new AccountDetails(
+        return WithPendingLogin(new AccountDetails(
             new AccountRef(reader.GetInt64(first), reader.GetString(first + 1)),
             SqliteTime.FromDb(reader.GetInt64(first + 2)),
             reader.IsDBNull(first + 3) ? null : SqliteTime.FromDb(reader.GetInt64(first + 3)),
             Text(4), Text(5), Text(6), Text(7), Text(8), Identifier(9), Identifier(11),
-            reader.IsDBNull(first + 13) ? null : (LinkKind)reader.GetInt32(first + 13));
+            reader.IsDBNull(first + 13) ? null : (LinkKind)reader.GetInt32(first + 13)));
     }
 
     public Task<DisplayNameWriteResult> SetDisplayNameAsync(long accountId, string displayName, string key, CancellationToken ct) =>

@@ -11,8 +11,8 @@ using Ovalith.Backend.Core.Title;
 namespace Ovalith.Backend.Core.Storage.Sqlite;
 
 /// <summary>
-/// The store on SQLite files in WAL mode: a main database (accounts, links, credentials, sessions, title
-/// configuration) and one or more player-data databases, each account's data living in the one its row id selects.
+/// The store on SQLite files in WAL mode: a main database (accounts, links, credentials, title configuration), a
+/// sessions database (see SqliteBackendStore.Sessions.cs) and one or more player-data databases, each account's data living in the one its row id selects.
 /// Every database has a single writer (<see cref="SqliteWriteQueue"/>) and pooled read-only connections, which WAL
 /// lets run beside the writer; with several player-data databases their saves commit in parallel. The WALs are
 /// folded back into the files by <see cref="SqliteCheckpointer"/>, off the writers' path. Every statement is
@@ -77,6 +77,7 @@ public sealed partial class SqliteBackendStore : IBackendStore
                 opened.Add(players[i]);
             }
             _players = players;
+            opened.Add(OpenSessions());
             _checkpointer = new SqliteCheckpointer(opened.Select(db => db.OpenWriteConnection()).ToList(), _settings.Log);
         }
         catch
@@ -178,50 +179,6 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     // ---- accounts, logins, sessions ------------------------------------------------------------------------
 
-    public Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct)
-    {
-        var hash = Identifiers.Hash((int)login.Kind, login.Identifier);
-        return Writer.RunAsync<LoginRecord?>(context =>
-        {
-            AccountRef? account = null;
-            DateTime? previous = null;
-            var find = context.Command(
-                "SELECT a.id, a.playfab_id, a.last_login_at FROM account_links l " +
-                "JOIN accounts a ON a.id = l.account_id WHERE l.kind = $kind AND l.identifier_hash = $hash");
-            find.Parameters.AddWithValue("$kind", (int)login.Kind);
-            find.Parameters.AddWithValue("$hash", hash);
-            using (var reader = find.ExecuteReader())
-            {
-                if (reader.Read())
-                {
-                    account = new AccountRef(reader.GetInt64(0), reader.GetString(1));
-                    previous = reader.IsDBNull(2) ? null : SqliteTime.FromDb(reader.GetInt64(2));
-                }
-            }
-
-            var created = false;
-            if (account is null)
-            {
-                if (!login.CreateAccount) return null;
-                account = CreateAccount(context, login.Now);
-                InsertLink(context, account.Id, login.Kind, hash, Identifiers.Seal(hash, login.Identifier), login.Now);
-                created = true;
-            }
-            RecordLogin(context, account.Id, session);
-            return new LoginRecord(account, created, previous);
-        }, ct);
-    }
-
-    public Task<LoginRecord> LoginAccountAsync(AccountRef account, NewSession session, CancellationToken ct) =>
-        Writer.RunAsync(context =>
-        {
-            var find = context.Command("SELECT last_login_at FROM accounts WHERE id = $id");
-            find.Parameters.AddWithValue("$id", account.Id);
-            DateTime? previous = find.ExecuteScalar() is long ms ? SqliteTime.FromDb(ms) : null;
-            RecordLogin(context, account.Id, session);
-            return new LoginRecord(account, false, previous);
-        }, ct);
-
     private static AccountRef CreateAccount(SqliteWriteContext context, DateTime now)
     {
         string playFabId;
@@ -254,23 +211,6 @@ public sealed partial class SqliteBackendStore : IBackendStore
         link.Parameters.AddWithValue("$account", accountId);
         link.Parameters.AddWithValue("$now", SqliteTime.ToDb(now));
         link.ExecuteNonQuery();
-    }
-
-    private static void RecordLogin(SqliteWriteContext context, long accountId, NewSession session)
-    {
-        var update = context.Command("UPDATE accounts SET last_login_at = $now, last_login_country = $country WHERE id = $id");
-        update.Parameters.AddWithValue("$now", SqliteTime.ToDb(session.CreatedAt));
-        update.Parameters.AddWithValue("$country", session.CountryCode);
-        update.Parameters.AddWithValue("$id", accountId);
-        update.ExecuteNonQuery();
-
-        var insert = context.Command(
-            "INSERT INTO sessions (ticket_hash, account_id, created_at, expires_at) VALUES ($hash, $account, $created, $expires)");
-        insert.Parameters.AddWithValue("$hash", session.TicketHash);
-        insert.Parameters.AddWithValue("$account", accountId);
-        insert.Parameters.AddWithValue("$created", SqliteTime.ToDb(session.CreatedAt));
-        insert.Parameters.AddWithValue("$expires", SqliteTime.ToDb(session.ExpiresAt));
-        insert.ExecuteNonQuery();
     }
 
     public async Task<StoredCredentials?> FindCredentialsAsync(CredentialKind kind, string value, CancellationToken ct)
@@ -320,28 +260,6 @@ public sealed partial class SqliteBackendStore : IBackendStore
         find.Parameters.AddWithValue("$account", accountId);
         return find.ExecuteScalar() is not null;
     }
-
-    public async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct)
-    {
-        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
-        var connection = lease.Connection;
-        await using var find = ReadCommand(connection, null,
-            "SELECT a.id, a.playfab_id, s.expires_at FROM sessions s JOIN accounts a ON a.id = s.account_id " +
-            "WHERE s.ticket_hash = $hash");
-        find.Parameters.AddWithValue("$hash", ticketHash);
-        await using var reader = await find.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        return await reader.ReadAsync(ct).ConfigureAwait(false)
-            ? new StoredSession(new AccountRef(reader.GetInt64(0), reader.GetString(1)), SqliteTime.FromDb(reader.GetInt64(2)))
-            : null;
-    }
-
-    public Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct) =>
-        Writer.RunAsync(context =>
-        {
-            var delete = context.Command("DELETE FROM sessions WHERE expires_at <= $now");
-            delete.Parameters.AddWithValue("$now", SqliteTime.ToDb(now));
-            return delete.ExecuteNonQuery();
-        }, ct);
 
     public async Task<AccountRef?> FindAccountAsync(string playFabId, CancellationToken ct)
     {
@@ -530,7 +448,10 @@ public sealed partial class SqliteBackendStore : IBackendStore
 
     public async ValueTask DisposeAsync()
     {
-        // Writers first, so that the checkpointer's last checkpoint sees every commit.
+        // Writers first, so that the checkpointer's last checkpoint sees every commit; the gathered logins before them.
+        if (_sessions is not null) await _sessions.DisposeAsync().ConfigureAwait(false);
+        try { await FlushPendingLoginsAsync().ConfigureAwait(false); }
+        catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException) { }
         await _main.DisposeAsync().ConfigureAwait(false);
         foreach (var players in _players) await players.DisposeAsync().ConfigureAwait(false);
         if (_checkpointer is not null) await _checkpointer.DisposeAsync().ConfigureAwait(false);

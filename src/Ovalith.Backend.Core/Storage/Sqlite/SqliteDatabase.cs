@@ -14,10 +14,14 @@ internal sealed class SqliteDatabase : IAsyncDisposable
     private SqliteConnection? _writeConnection;
     private SqliteWriteQueue? _writer;
 
-    public SqliteDatabase(string path, BackendSettings settings)
+    private readonly StoreDurability _durability;
+
+    /// <param name="durability">This file's durability (default: the settings').</param>
+    public SqliteDatabase(string path, BackendSettings settings, StoreDurability? durability = null)
     {
         Path = path;
         _settings = settings;
+        _durability = durability ?? settings.Durability;
         _reads = new SqliteReadPool(path, MaxIdleReadConnections, settings.Log);
     }
 
@@ -45,7 +49,7 @@ internal sealed class SqliteDatabase : IAsyncDisposable
                 throw new BackendStoreException($"The database {Path} cannot use WAL mode (it reports \"{mode}\").");
             // FULL: the WAL is flushed to the disk at every commit, so an answered save survives a power cut.
             // NORMAL: it is flushed only at checkpoints; an answered save survives a crash of this process.
-            connection.ExecuteText(_settings.Durability == StoreDurability.Full ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
+            connection.ExecuteText(_durability == StoreDurability.Full ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
             connection.ExecuteText("PRAGMA foreign_keys=ON");
             connection.ExecuteText("PRAGMA cache_size=-32768");
             // Each write unit runs in a savepoint; its undo journal stays in memory instead of a temporary file.

@@ -4,7 +4,7 @@ using System.Text;
 namespace Ovalith.Engine;
 
 /// <summary>A stretch of text in one style, as the markup parser produces it (it may contain line breaks).</summary>
-internal readonly record struct TextSpan(string Text, float Size, Color? Color, bool Bold);
+internal readonly record struct TextSpan(ReadOnlyMemory<char> Text, float Size, Color? Color, bool Bold);
 
 /// <summary>
 /// Inline markup of texts: <c>&lt;size=60%&gt;</c> (a share of the text's font size), <c>&lt;size=40&gt;</c> (canvas
@@ -14,15 +14,22 @@ internal readonly record struct TextSpan(string Text, float Size, Color? Color, 
 /// </summary>
 internal static class RichTextParser
 {
-    public static List<TextSpan> Parse(string text, float baseSize, bool rich, out string shown)
+    /// <summary>Fills <paramref name="spans"/> (emptied first) with the styled stretches of <paramref name="text"/>;
+    /// a text without markup is one span over the text itself, parsed without allocating.</summary>
+    public static void Parse(ReadOnlyMemory<char> text, float baseSize, bool rich, List<TextSpan> spans, out string? shown)
     {
-        var spans = new List<TextSpan>();
-        if (!rich || text.IndexOf('<') < 0)
+        spans.Clear();
+        if (!rich || text.Span.IndexOf('<') < 0)
         {
             if (text.Length > 0) spans.Add(new TextSpan(text, baseSize, null, false));
-            shown = text;
-            return spans;
+            shown = null; // as typed
+            return;
         }
+        ParseMarkup(text.ToString(), baseSize, spans, out shown);
+    }
+
+    private static void ParseMarkup(string text, float baseSize, List<TextSpan> spans, out string? shown)
+    {
 
         var sizes = new List<float>();
         var colors = new List<Color>();
@@ -35,7 +42,7 @@ internal static class RichTextParser
         void Flush()
         {
             if (sb.Length == 0) return;
-            spans.Add(new TextSpan(sb.ToString(), Size(), Col(), bold > 0));
+            spans.Add(new TextSpan(sb.ToString().AsMemory(), Size(), Col(), bold > 0));
             sb.Clear();
         }
 
@@ -62,7 +69,6 @@ internal static class RichTextParser
         }
         Flush();
         shown = all.ToString();
-        return spans;
     }
 
     private static bool TryApply(ReadOnlySpan<char> tag, float baseSize, List<float> sizes, List<Color> colors, ref int bold, Action flush)

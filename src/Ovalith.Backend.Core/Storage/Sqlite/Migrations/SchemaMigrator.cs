@@ -17,6 +17,7 @@ internal static class SchemaMigrator
         new Migration003OrderedFriends(),
         new Migration004ProtectedLinks(),
         new Migration005EconomyInventory(),
+        new Migration006PlayerStatistics(),
     ];
 
     /// <summary>The history of every player-data database.</summary>
@@ -24,6 +25,12 @@ internal static class SchemaMigrator
     [
         new PlayerDataMigration001(),
         new PlayerDataMigration002PlayerEvents(),
+    ];
+
+    /// <summary>The history of the sessions database.</summary>
+    public static IReadOnlyList<ISchemaMigration> Sessions { get; } =
+    [
+        new SessionsMigration001(),
     ];
 
     /// <summary>Answers the versions applied by this call (empty when the schema was current).</summary>

@@ -54,17 +54,9 @@ public static class DamageNumber
             .Key(0.09f, 1.25f, Ease.OutQuad)
             .Key(0.22f, 1f, Ease.InOutSine)
             .Key(Length, 0.85f, Ease.InQuad);
-        foreach (var (part, alpha) in Parts())
-            show.Track(AnimatedProperty.Alpha, part).Key(0, alpha).Key(0.45f, alpha).Key(Length, 0f, Ease.InQuad);
+        // The outline and the shadow are drawn from the face and fade with it.
+        show.Track(AnimatedProperty.Alpha, FaceName).Key(0, 1f).Key(0.45f, 1f).Key(Length, 0f, Ease.InQuad);
         c.DefaultState = "Show";
         return c;
-    }
-
-    /// <summary>The texts below the root (the shadow, the outline and the face) with their opacity while shown.</summary>
-    private static IEnumerable<(string Name, float Alpha)> Parts()
-    {
-        yield return (FaceName + "Shadow", ShadowAlpha);
-        for (var i = 0; i < 8; i++) yield return (FaceName + "Outline" + i, 1f);
-        yield return (FaceName, 1f);
     }
 }

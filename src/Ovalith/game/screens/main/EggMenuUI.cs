@@ -190,9 +190,10 @@ public partial class EggMenuUI : Behaviour
         ShowCountdown(true);
         UpdateTimer();
         counting = true;
+        var second = new WaitForSecondsRealtime(1f); // one wait, started afresh every second
         while (true)
         {
-            yield return new WaitForSecondsRealtime(1f);
+            yield return second;
             // The passive power-up: every second of hatching removes its multiplier less one (nothing without it).
             Passive();
             if (timeToCount > TimeSpan.Zero) continue;
@@ -214,8 +215,8 @@ public partial class EggMenuUI : Behaviour
     public void UpdateTimer()
     {
         var seconds = timeToCount.TotalSeconds;
-        if (timer is not null)
-            timer.Value = seconds > 0 ? ((long)seconds).ToString(CultureInfo.InvariantCulture) : "0";
+        // Written into the text's own characters: a tap makes no string.
+        timer?.SetNumber(seconds > 0 ? (long)seconds : 0);
         RaiseSecondReduced((int)Math.Round(seconds));
     }
 
@@ -278,7 +279,7 @@ public partial class EggMenuUI : Behaviour
             number.Transform.Position = new Vector3(position.X, position.Y, depth);
         }
         var text = number.GetComponent<OutlinedText>()?.face ?? number.GetComponentInChildren<Text>();
-        if (text is not null) text.Value = damage.ToString(CultureInfo.InvariantCulture);
+        text?.SetNumber(damage);
     }
 
     /// <summary>Where a world point is, in the canvas units of the damage numbers' container (from its top left).</summary>

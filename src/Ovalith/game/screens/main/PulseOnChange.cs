@@ -17,17 +17,17 @@ public sealed class PulseOnChange : Behaviour
     /// <summary>How long one pulse lasts, seconds.</summary>
     public float length = 0.18f;
 
-    private string? _seen;
+    private int _seen;
     private float _left;
 
-    protected override void Start() => _seen = text?.Value;
+    protected override void Start() => _seen = text?.ValueVersion ?? 0;
 
     protected override void LateUpdate()
     {
-        if (text is not null && !ReferenceEquals(_seen, text.Value))
+        if (text is not null && _seen != text.ValueVersion)
         {
-            if (_seen != text.Value) _left = length;
-            _seen = text.Value;
+            _left = length;
+            _seen = text.ValueVersion;
         }
         if (_left <= 0 && Transform.LocalScale == Vector3.One) return;
         _left = MathF.Max(0, _left - Time.UnscaledDeltaTime);

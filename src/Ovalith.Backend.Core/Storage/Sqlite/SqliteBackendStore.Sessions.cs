@@ -1,0 +1,222 @@
+using System.Collections.Concurrent;
+using Ovalith.Backend.Core.Accounts;
+using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
+
+namespace Ovalith.Backend.Core.Storage.Sqlite;
+
+/// <summary>
+/// Logins off the main database's writer. A login of a known player reads its link from the read pool, and its
+/// session is committed to a file of its own (<c>backend.sessions.db</c>) with its own single writer, which
+/// group-commits the sessions of concurrent logins and keeps them with <c>synchronous=NORMAL</c>: an answered ticket
+/// survives a crash or restart of the server (only a crash of the machine can lose the last moments' tickets, whose
+/// players are asked to log in again, as on expiry). The account's last login time and country are not on the
+/// answer's path either: they are gathered per account and written by one unit of the main writer for all logins
+/// that came in meanwhile. Only a new account goes through the main writer before its answer. Sessions written by
+/// earlier versions, in the main database, are still found there.
+/// </summary>
+public sealed partial class SqliteBackendStore
+{
+    private SqliteDatabase? _sessions;
+    private readonly ConcurrentDictionary<long, (DateTime At, string Country)> _pendingLogins = new();
+    private int _loginFlushScheduled;
+    private Task _loginFlush = Task.CompletedTask;
+    private List<KeyValuePair<long, (DateTime At, string Country)>> _lastWritten = [];
+
+    /// <summary>The sessions database beside <paramref name="mainPath"/>: "backend.db" has "backend.sessions.db".</summary>
+    public static string SessionsPath(string mainPath)
+    {
+        var directory = Path.GetDirectoryName(mainPath) ?? "";
+        return Path.Combine(directory, $"{Path.GetFileNameWithoutExtension(mainPath)}.sessions{Path.GetExtension(mainPath)}");
+    }
+
+    private SqliteDatabase Sessions => _sessions ?? throw new InvalidOperationException("The store is not open.");
+
+    private SqliteDatabase OpenSessions()
+    {
+        var sessions = new SqliteDatabase(SessionsPath(_path), _settings, StoreDurability.Normal);
+        sessions.Open(SchemaMigrator.Sessions);
+        _sessions = sessions;
+        return sessions;
+    }
+
+    public async Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct)
+    {
+        var hash = Identifiers.Hash((int)login.Kind, login.Identifier);
+        var found = await FindLinkedAsync(login.Kind, hash, ct).ConfigureAwait(false);
+        var created = false;
+        if (found is null)
+        {
+            if (!login.CreateAccount) return null;
+            (found, created) = await Writer.RunAsync(context =>
+            {
+                // Another login of the same identity may have created it since the read.
+                if (FindLinked(context, login.Kind, hash) is { } raced) return (raced, false);
+                var account = CreateAccount(context, login.Now);
+                InsertLink(context, account.Id, login.Kind, hash, Identifiers.Seal(hash, login.Identifier), login.Now);
+                return ((Account: account, Previous: (DateTime?)null), true);
+            }, ct).ConfigureAwait(false);
+        }
+        var (account, stored) = found.Value;
+        var previous = LatestLogin(account.Id, stored);
+        await OpenSessionAsync(account, session, ct).ConfigureAwait(false);
+        return new LoginRecord(account, created, previous);
+    }
+
+    public async Task<LoginRecord> LoginAccountAsync(AccountRef account, NewSession session, CancellationToken ct)
+    {
+        DateTime? previous;
+        await using (var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false))
+        {
+            await using var find = ReadCommand(lease.Connection, null, "SELECT last_login_at FROM accounts WHERE id = $id");
+            find.Parameters.AddWithValue("$id", account.Id);
+            previous = await find.ExecuteScalarAsync(ct).ConfigureAwait(false) is long ms ? SqliteTime.FromDb(ms) : null;
+        }
+        previous = LatestLogin(account.Id, previous);
+        await OpenSessionAsync(account, session, ct).ConfigureAwait(false);
+        return new LoginRecord(account, false, previous);
+    }
+
+    private async Task<(AccountRef Account, DateTime? Previous)?> FindLinkedAsync(LinkKind kind, byte[] hash, CancellationToken ct)
+    {
+        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var find = ReadCommand(lease.Connection, null, FindLinkedSql);
+        find.Parameters.AddWithValue("$kind", (int)kind);
+        find.Parameters.AddWithValue("$hash", hash);
+        await using var reader = await find.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
+        return (new AccountRef(reader.GetInt64(0), reader.GetString(1)), reader.IsDBNull(2) ? null : SqliteTime.FromDb(reader.GetInt64(2)));
+    }
+
+    private static (AccountRef Account, DateTime? Previous)? FindLinked(SqliteWriteContext context, LinkKind kind, byte[] hash)
+    {
+        var find = context.Command(FindLinkedSql);
+        find.Parameters.AddWithValue("$kind", (int)kind);
+        find.Parameters.AddWithValue("$hash", hash);
+        using var reader = find.ExecuteReader();
+        if (!reader.Read()) return null;
+        return (new AccountRef(reader.GetInt64(0), reader.GetString(1)), reader.IsDBNull(2) ? null : SqliteTime.FromDb(reader.GetInt64(2)));
+    }
+
+    private const string FindLinkedSql =
+        "SELECT a.id, a.playfab_id, a.last_login_at FROM account_links l " +
+        "JOIN accounts a ON a.id = l.account_id WHERE l.kind = $kind AND l.identifier_hash = $hash";
+
+    /// <summary>The previous login: the stored one, or a newer one not written yet.</summary>
+    private DateTime? LatestLogin(long accountId, DateTime? stored)
+        => _pendingLogins.TryGetValue(accountId, out var pending) && (stored is null || pending.At > stored) ? pending.At : stored;
+
+    /// <summary>Account details as read, with a login gathered but not written yet.</summary>
+    private AccountDetails WithPendingLogin(AccountDetails details)
+        => _pendingLogins.TryGetValue(details.Account.Id, out var p) && (details.LastLogin is null || p.At > details.LastLogin)
+            ? details with { LastLogin = p.At, LastLoginCountry = p.Country }
+            : details;
+
+    /// <summary>Commits the session (its answer waits for this), then gathers the account's login for the main writer.</summary>
+    private async Task OpenSessionAsync(AccountRef account, NewSession session, CancellationToken ct)
+    {
+        await Sessions.Writer.RunAsync(context =>
+        {
+            var insert = context.Command(
+                "INSERT INTO sessions (ticket_hash, account_id, playfab_id, created_at, expires_at) " +
+                "VALUES ($hash, $account, $playfab, $created, $expires)");
+            insert.Parameters.AddWithValue("$hash", session.TicketHash);
+            insert.Parameters.AddWithValue("$account", account.Id);
+            insert.Parameters.AddWithValue("$playfab", account.PlayFabId);
+            insert.Parameters.AddWithValue("$created", SqliteTime.ToDb(session.CreatedAt));
+            insert.Parameters.AddWithValue("$expires", SqliteTime.ToDb(session.ExpiresAt));
+            insert.ExecuteNonQuery();
+            return 0;
+        }, ct).ConfigureAwait(false);
+        QueueLastLogin(account.Id, session.CreatedAt, session.CountryCode);
+    }
+
+    private void QueueLastLogin(long accountId, DateTime at, string country)
+    {
+        _pendingLogins.AddOrUpdate(accountId, (at, country), (_, old) => at >= old.At ? (at, country) : old);
+        if (Interlocked.Exchange(ref _loginFlushScheduled, 1) == 0) _loginFlush = FlushLoginsAsync();
+    }
+
+    /// <summary>One unit of the main writer that records every gathered login.</summary>
+    private async Task FlushLoginsAsync()
+    {
+        try
+        {
+            var written = await Writer.RunAsync(context =>
+            {
+                // Logins gathered from now on schedule the next unit.
+                Volatile.Write(ref _loginFlushScheduled, 0);
+                var update = context.Command(
+                    "UPDATE accounts SET last_login_at = $now, last_login_country = $country " +
+                    "WHERE id = $id AND (last_login_at IS NULL OR last_login_at <= $now)");
+                var now = update.Parameters.Add("$now", Microsoft.Data.Sqlite.SqliteType.Integer);
+                var country = update.Parameters.Add("$country", Microsoft.Data.Sqlite.SqliteType.Text);
+                var id = update.Parameters.Add("$id", Microsoft.Data.Sqlite.SqliteType.Integer);
+                var done = new List<KeyValuePair<long, (DateTime At, string Country)>>();
+                foreach (var pending in _pendingLogins)
+                {
+                    now.Value = SqliteTime.ToDb(pending.Value.At);
+                    country.Value = pending.Value.Country;
+                    id.Value = pending.Key;
+                    update.ExecuteNonQuery();
+                    done.Add(pending);
+                }
+                return done;
+            }, CancellationToken.None).ConfigureAwait(false);
+            // Committed. They are forgotten one unit later, so that a read that read the row before this commit
+            // still finds them gathered; a login that came since stays gathered.
+            lock (_pendingLogins)
+            {
+                foreach (var pair in _lastWritten) _pendingLogins.TryRemove(pair);
+                _lastWritten = written;
+            }
+        }
+        catch (Exception e)
+        {
+            Volatile.Write(ref _loginFlushScheduled, 0);
+            _settings.Log.Warning($"Recording last login times failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes the logins still gathered (before the main writer stops).</summary>
+    private async Task FlushPendingLoginsAsync()
+    {
+        await _loginFlush.ConfigureAwait(false);
+        if (!_pendingLogins.IsEmpty) await FlushLoginsAsync().ConfigureAwait(false);
+    }
+
+    public async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct)
+    {
+        await using (var lease = await Sessions.OpenReadAsync(ct).ConfigureAwait(false))
+        {
+            await using var find = ReadCommand(lease.Connection, null,
+                "SELECT account_id, playfab_id, expires_at FROM sessions WHERE ticket_hash = $hash");
+            find.Parameters.AddWithValue("$hash", ticketHash);
+            await using var reader = await find.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (await reader.ReadAsync(ct).ConfigureAwait(false))
+                return new StoredSession(new AccountRef(reader.GetInt64(0), reader.GetString(1)), SqliteTime.FromDb(reader.GetInt64(2)));
+        }
+        // A session opened before the sessions had a file of their own.
+        await using var main = await _main.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var legacy = ReadCommand(main.Connection, null,
+            "SELECT a.id, a.playfab_id, s.expires_at FROM sessions s JOIN accounts a ON a.id = s.account_id " +
+            "WHERE s.ticket_hash = $hash");
+        legacy.Parameters.AddWithValue("$hash", ticketHash);
+        await using var old = await legacy.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await old.ReadAsync(ct).ConfigureAwait(false)
+            ? new StoredSession(new AccountRef(old.GetInt64(0), old.GetString(1)), SqliteTime.FromDb(old.GetInt64(2)))
+            : null;
+    }
+
+    public async Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct)
+    {
+        var deleted = await Sessions.Writer.RunAsync(context => DeleteExpired(context, now), ct).ConfigureAwait(false);
+        return deleted + await Writer.RunAsync(context => DeleteExpired(context, now), ct).ConfigureAwait(false);
+    }
+
+    private static int DeleteExpired(SqliteWriteContext context, DateTime now)
+    {
+        var delete = context.Command("DELETE FROM sessions WHERE expires_at <= $now");
+        delete.Parameters.AddWithValue("$now", SqliteTime.ToDb(now));
+        return delete.ExecuteNonQuery();
+    }
+}
