@@ -67,7 +67,7 @@ public static class PowerUpScreen
         {
             container.Place(new Vector2(1, 0), new Vector2(BadgeSize.X, landscape ? 700 : 1060), new Vector2(1, 0),
                 new Vector2(-14, landscape ? 190 : 630));
-            if (landscape) badge.Place(new Vector2(0.21f, 0.5f), new Vector2(220, 220), new Vector2(0.5f, 0.5f), new Vector2(0, 215));
+            if (landscape) badge.Place(new Vector2(0.2f, 0.5f), new Vector2(220, 220), new Vector2(0.5f, 0.5f), new Vector2(0, 215));
             else badge.Place(Vector2.Zero, new Vector2(220, 220), new Vector2(0.5f, 0.5f), new Vector2(Theme.Margin + 110, 760));
         });
 

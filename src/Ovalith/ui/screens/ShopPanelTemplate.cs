@@ -88,7 +88,7 @@ public static class ShopPanelTemplate
 
         // What it gives, both lines at the size of body text.
         var info = Theme.CreateText(offer.Transform, "Info", Theme.BodySize, Theme.Ink, TextIds.StarterPackInfo, alignment: TextAnchor.UpperLeft);
-        info.RectTransform.Place(new Vector2(0, 0), new Vector2(550, 170), offset: new Vector2(290, 120));
+        info.RectTransform.Place(new Vector2(0, 0), new Vector2(550, 185), offset: new Vector2(290, 114));
         info.BestFit = true;
         info.MaxSize = Theme.BodySize;
         info.MinSize = Theme.BodySize;

@@ -74,8 +74,8 @@ public static class EggMenuScreen
             if (landscape)
             {
                 var centre = new Vector2(0.5f, 0.5f);
-                ribbon.RectTransform.Place(new Vector2(0.21f, 0.5f), new Vector2(440, 90), centre, new Vector2(0, -250));
-                countdown.Place(new Vector2(0.21f, 0.5f), new Vector2(700, 270), centre, new Vector2(0, -70));
+                ribbon.RectTransform.Place(new Vector2(0.2f, 0.5f), new Vector2(440, 90), centre, new Vector2(0, -250));
+                countdown.Place(new Vector2(0.2f, 0.5f), new Vector2(560, 270), centre, new Vector2(0, -70));
                 eggArea.Place(new Vector2(0.5f, 0.55f), new Vector2(560, 700));
             }
             else
@@ -84,7 +84,7 @@ public static class EggMenuScreen
                 countdown.Place(new Vector2(0.5f, 0), new Vector2(900, 270), offset: new Vector2(0, 340));
                 eggArea.Place(new Vector2(0.5f, 0.64f), new Vector2(560, 700));
             }
-            outlined.fitWidth = landscape ? 680 : 860;
+            outlined.fitWidth = landscape ? 540 : 860;
             lift.positionY = eggArea.AnchoredPosition.Y;
             if (lift.HasStarted) lift.UpdateUI();
         });
