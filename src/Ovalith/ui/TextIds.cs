@@ -119,6 +119,8 @@ public static class TextIds
     public const string FollowUs = "Follow Us";
     public const string AdsRemoved = "Ads Removed";
 
+    // A link (privacy policy, share, rate) that this system cannot open.
+    public const string LinkUnavailable = "Link Unavailable";
     // ── The notice of a crash report, at the start after a crash ────────────────────────────────────────────────
     public const string CrashTitle = "Crash Title";
     public const string CrashReport = "Crash Report";
@@ -144,6 +146,7 @@ public static class TextIds
         Language, SoundEffects, Music, RedeemCode, EnterCode, Redeem, RestorePurchases,
         PleaseWait, PriceUnavailable,
         CodeGranted, CodeUsed, CodeUnknown, CodeNoConnection, RateUs, FollowUs, AdsRemoved,
+        LinkUnavailable,
         CrashTitle, CrashReport,
     ];
 }

@@ -15,7 +15,7 @@ public static class ShopPanelTemplate
 {
     public const string Name = "ShopPanel";
 
-    private const float CardWidth = 960, ListWidth = 880, OfferHeight = 400, RowHeight = 470;
+    private const float CardWidth = 960, PortraitHeight = 1640, LandscapeHeight = 860, ListWidth = 880, OfferHeight = 400, RowHeight = 470;
     private static readonly Vector2 EntrySize = new(270, 350);
     private const float IconNative = 256, IconShown = 96;
 
@@ -27,7 +27,7 @@ public static class ShopPanelTemplate
         Theme.CreateVeil(root.Transform);
         var column = Theme.CreateColumn(root.Transform, Theme.BannerSpace);
 
-        var card = Theme.CreateCard(column, "Card", new Vector2(CardWidth, 1640));
+        var card = Theme.CreateCard(column, "Card", new Vector2(CardWidth, PortraitHeight));
         Theme.CreateCardTitle(card, TextIds.Shop, 40);
 
         var list = UIFactory.CreateScrollView(card, name: "Products");
@@ -50,6 +50,17 @@ public static class ShopPanelTemplate
         var close = Theme.CreateButton(card, "CloseButton", Theme.Neutral, () => ResourceManager.Instance?.ManageClosePanel(),
             TextIds.Close, size: new Vector2(420, Theme.ButtonHeight));
         close.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, Theme.ButtonHeight), offset: new Vector2(0, -Theme.CardPadding));
+
+        // In landscape the screen is 1080 units high: the same list in a shorter card, scrolled.
+        var listRect = list.GameObject.RectTransform!;
+        Theme.OnShape(root, landscape =>
+        {
+            Theme.ShapeColumn(column, landscape);
+            card.SizeDelta = new Vector2(CardWidth, landscape ? LandscapeHeight : PortraitHeight);
+            listRect.Stretch(left: 40, top: 160, right: 40, bottom: landscape ? 200 : 230);
+            close.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, Theme.ButtonHeight),
+                offset: new Vector2(0, landscape ? -30 : -Theme.CardPadding));
+        });
     }
 
     /// <summary>The starter-pack offer: a golden box with its name, what it gives, an egg and the buy button.</summary>
