@@ -39,7 +39,7 @@ public static class EggMenuTemplate
             () => ResourceManager.Instance?.ManagePanelAlt(OptionsPanelTemplate.Name), TextIds.Options, size: new Vector2(230, 110),
             textSize: 38);
         options.RectTransform.Place(new Vector2(1, 0), new Vector2(230, 110), offset: new Vector2(-Theme.Margin, 206));
-        StarterPackPromotion.Build(column);
+        StarterPackPromotion.Build(root, column);
 
         // The egg, its habitat, the countdown and the damage numbers; the power-up offer and badges; over them, the swipe
         // hint and the hatch reveal.

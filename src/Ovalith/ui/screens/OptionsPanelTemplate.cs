@@ -81,6 +81,37 @@ public static class OptionsPanelTemplate
         var close = Theme.CreateButton(card, "CloseButton", Theme.Neutral, () => ResourceManager.Instance?.ManageClosePanel(),
             TextIds.Close, size: new Vector2(420, Theme.ButtonHeight));
         close.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, Theme.ButtonHeight), offset: new Vector2(0, -44));
+        ShapeForLandscape(root, column, card);
+    }
+
+    /// <summary>
+    /// In landscape (a screen 1080 units high) the card is wide and holds two columns: the volumes, the language and
+    /// the codes at the left; the ad removal, the links and the close button at the right.
+    /// </summary>
+    private static void ShapeForLandscape(GameObject root, RectTransform column, RectTransform card)
+    {
+        const float shift = Inner / 2 + 20, rightTop = 170;
+        var moves = new List<(RectTransform Rect, Vector2 Portrait, Vector2 Landscape)>();
+        void Move(string name, float dx, float dy)
+        {
+            if (card.Find(name)?.GameObject.RectTransform is not { } rect) return;
+            moves.Add((rect, rect.AnchoredPosition, rect.AnchoredPosition + new Vector2(dx, dy)));
+        }
+        // The left column keeps its order, closed up under the title and a little tighter.
+        foreach (var (name, dy) in new[] { ("MusicSliderLabel", -46f), ("MusicSlider", -46f), ("EffectsSliderLabel", -56f), ("EffectsSlider", -56f),
+                     ("LanguageLabel", -66f), ("LanguageDropdown", -66f), ("RedeemCodes", -76f) })
+            Move(name, -shift, dy);
+        // The right column: everything from the ad removal down, moved up to the top.
+        foreach (var name in new[] { "BannerButton", "OptionsShopButton", "RestorePurchasesButton", "RateLinkButton", "PrivacyLinkButton", "FollowLabel",
+                     "SocialTwitterButton", "SocialFacebookButton", "SocialInstagramButton" })
+            Move(name, shift, rightTop - 950);
+        Move("CloseButton", shift, 0);
+        Theme.OnShape(root, landscape =>
+        {
+            Theme.ShapeColumn(column, landscape);
+            card.SizeDelta = landscape ? new Vector2(2 * Inner + 120, 880) : new Vector2(CardWidth, 1620);
+            foreach (var (rect, portrait, wide) in moves) rect.AnchoredPosition = landscape ? wide : portrait;
+        });
     }
 
     /// <summary>A row with its label on the left and a themed slider on the right.</summary>

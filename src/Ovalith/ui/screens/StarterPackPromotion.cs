@@ -13,7 +13,7 @@ public static class StarterPackPromotion
     public const string Name = "StarterPackPromo";
     public const string HiddenState = "Hidden", EnterState = "Enter", IdleState = "Idle";
 
-    public static void Build(RectTransform column)
+    public static void Build(GameObject root, RectTransform column)
     {
         var size = new Vector2(230, 110);
         var promo = Theme.CreateButton(column, Name, Theme.Gold, null, TextIds.StarterPack, size: size, textSize: 34);
@@ -27,6 +27,13 @@ public static class StarterPackPromotion
         var ui = promo.GameObject.AddComponent<RemoveAdsUI>();
         promo.OnClick.AddListener(ui.Buy);
         promo.GameObject.AddComponent<Animator>().Controller = Controller();
+        // In landscape the rarity ribbon and the countdown sit under the collection button: the promotion goes under
+        // the options at the right.
+        Theme.OnShape(root, landscape =>
+        {
+            if (landscape) promo.RectTransform.Place(new Vector2(1, 0), size, new Vector2(1, 0), new Vector2(-Theme.Margin, 336));
+            else promo.RectTransform.Place(Vector2.Zero, size, offset: new Vector2(Theme.Margin, 206));
+        });
     }
 
     private static AnimatorController Controller()
