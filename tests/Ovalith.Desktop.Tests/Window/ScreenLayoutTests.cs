@@ -127,7 +127,28 @@ public sealed class ScreenLayoutTests : IDisposable
             return best;
         }
         // Full-screen touch targets (a veil that continues, the hint that closes) are backgrounds, not buttons beside others.
-        var buttons = shown.Where(s => s.Components.Contains("Button") && s.Rect[2] * s.Rect[3] < 0.5 * width * height).ToList();
+        // What lies under a scroll view's viewport is drawn only inside it: a button is where it shows.
+        // (A viewport itself is see-through, so it is not among what is shown.)
+        var masks = doc.RootElement.EnumerateArray()
+            .Where(e => e.GetProperty("active").GetBoolean() && e.TryGetProperty("rect", out _)
+                        && e.GetProperty("components").EnumerateArray().Any(c => c.GetString() == "RectMask2D"))
+            .Select(e => (Path: e.GetProperty("path").GetString()!, Rect: e.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray()))
+            .ToList();
+        Shown Clipped(Shown s)
+        {
+            var r = s.Rect;
+            foreach (var m in masks.Where(m => s.Path.StartsWith(m.Path + "/", StringComparison.Ordinal)))
+            {
+                var x = Math.Max(r[0], m.Rect[0]);
+                var y = Math.Max(r[1], m.Rect[1]);
+                var right = Math.Min(r[0] + r[2], m.Rect[0] + m.Rect[2]);
+                var bottom = Math.Min(r[1] + r[3], m.Rect[1] + m.Rect[3]);
+                r = [x, y, Math.Max(0, right - x), Math.Max(0, bottom - y)];
+            }
+            return s with { Rect = r };
+        }
+        var buttons = shown.Where(s => s.Components.Contains("Button")).Select(Clipped)
+            .Where(s => s.Rect[2] > 0 && s.Rect[3] > 0 && s.Rect[2] * s.Rect[3] < 0.5 * width * height).ToList();
         for (var i = 0; i < buttons.Count; i++)
         for (var j = i + 1; j < buttons.Count; j++)
         {
