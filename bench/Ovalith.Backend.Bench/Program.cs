@@ -20,6 +20,7 @@ catch (ArgumentException e)
 }
 
 if (options.Economy) return await EconomyBench.RunAsync(options);
+if (options.LoadRun) return await LoadRun.RunAsync(options);
 if (options.Leaderboards) return await LeaderboardBench.RunAsync(options);
 
 var directory = options.DatabaseDirectory ?? Path.Combine(Path.GetTempPath(), "ovalith-backend-bench-" + Guid.NewGuid().ToString("N"));
