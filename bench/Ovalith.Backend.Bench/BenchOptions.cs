@@ -41,12 +41,18 @@ internal sealed record BenchOptions
     /// <summary>Server processes of the load run, all over one database (more than one needs PostgreSQL).</summary>
     public int Servers { get; init; } = 1;
 
+    /// <summary>Run the growth table (login, save, read, rank read as the players grow through <see cref="GrowthSizes"/>).</summary>
+    public bool Growth { get; init; }
+
+    /// <summary>The player counts of the growth table.</summary>
+    public int[] GrowthSizes { get; init; } = [10_000, 100_000];
+
     /// <summary>Requests each client of the load run sends.</summary>
     public int RequestsPerClient { get; init; } = 10_000;
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--leaderboards [--boards 10000,100000,1000000]]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000]] [--leaderboards [--boards 10000,100000,1000000]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -75,6 +81,8 @@ internal sealed record BenchOptions
                 "--no-limited" => options with { SkipLimitedPhases = true },
                 "--large-read" => options with { LargeReadMegabytes = Positive(Next()) },
                 "--economy" => options with { Economy = true },
+                "--growth" => options with { Growth = true },
+                "--growth-sizes" => options with { GrowthSizes = Next().Split(',').Select(Positive).ToArray() },
                 "--load-run" => options with { LoadRun = true },
                 "--servers" => options with { Servers = Positive(Next()) },
                 "--requests-per-client" => options with { RequestsPerClient = Positive(Next()) },

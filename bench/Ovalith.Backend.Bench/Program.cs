@@ -20,6 +20,7 @@ catch (ArgumentException e)
 }
 
 if (options.Economy) return await EconomyBench.RunAsync(options);
+if (options.Growth) return await GrowthBench.RunAsync(options);
 if (options.LoadRun) return await LoadRun.RunAsync(options);
 if (options.Leaderboards) return await LeaderboardBench.RunAsync(options);
 
