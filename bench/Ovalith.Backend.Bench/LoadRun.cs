@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Ovalith.Backend.Bench;
 
@@ -27,7 +26,7 @@ internal static class LoadRun
                               $"{clients} clients × {options.RequestsPerClient} requests, {options.Players} players, {Environment.ProcessorCount} cores, " +
                               $"load average {LoadAverage()}.");
 
-            var tickets = await LogInAsync(servers.Clients[0], options.Players);
+            var tickets = await BenchLogins.LogInAsync(servers.Clients[0], options.Players);
             await RunSpreadAsync(runners, "warm-up", 16, 5_000, TimeSpan.FromSeconds(2), Mixed(tickets, 16));
 
             var round = 0;
@@ -104,21 +103,6 @@ internal static class LoadRun
             target.Merge(samples);
         }
         return new PhaseResult(name, clients, phases.Max(p => p.Elapsed), merged);
-    }
-
-    private static async Task<string[]> LogInAsync(HttpClient http, int players)
-    {
-        var tickets = new string[players];
-        await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (player, ct) =>
-        {
-            using var content = new ByteArrayContent(SaveWorkload.LoginBody(player));
-            content.Headers.ContentType = new("application/json");
-            using var response = await http.PostAsync("/Client/LoginWithAndroidDeviceID", content, ct);
-            response.EnsureSuccessStatusCode();
-            using var json = JsonDocument.Parse(await response.Content.ReadAsStreamAsync(ct));
-            tickets[player] = json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!;
-        });
-        return tickets;
     }
 
     private static string LoadAverage() =>
