@@ -66,8 +66,9 @@ clean_path="$work/nobin"
 check "the clean path has no dotnet" bash -c "! PATH='$clean_path' command -v dotnet >/dev/null"
 
 # One virtual display for every game run: Xvfb picks a free display number itself and writes it (-displayfd), so
-# runs beside other X servers on the machine never race for a number.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
+# runs beside other X servers on the machine never race for a number; -noreset keeps it from regenerating when the
+# last client leaves, which would refuse a game started in that moment.
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
 xvfb_pid=$!
 for _ in $(seq 1 100); do [ -s "$work/display" ] && break; sleep 0.1; done
 display=":$(tr -d '[:space:]' < "$work/display")"

@@ -19,8 +19,14 @@ if ! bash scripts/ensure-dbus.sh; then
   echo "warning: dbus-daemon is not available; the notification tests will be skipped" >&2
 fi
 
+# A throwaway PostgreSQL cluster for the tests on the PostgreSQL store (stopped by its pid at the end). Without
+# one, those tests fail and say why.
+source scripts/postgres-cluster.sh
 log="$(mktemp)"
-trap 'rm -f "$log"' EXIT
+trap 'pg_cluster_stop; rm -f "$log"' EXIT
+if [ -z "${OVALITH_TEST_POSTGRES:-}" ]; then
+  pg_cluster_start || echo "error: no PostgreSQL for the tests: the tests on the PostgreSQL store will fail" >&2
+fi
 status=0
 dotnet build Ovalith.sln -c Debug -nologo -clp:ErrorsOnly | tee -a "$log" || status=$?
 if [ "$status" -ne 0 ]; then

@@ -23,6 +23,9 @@ internal sealed record BenchOptions
     /// <summary>Leave out the last phases, run with the shipped limits on.</summary>
     public bool SkipLimitedPhases { get; init; }
 
+    /// <summary>A PostgreSQL server (connection string) to run on instead of SQLite files: each database a fresh schema.</summary>
+    public string? Postgres { get; init; }
+
     /// <summary>Run the leaderboard phases (statistic updates and rank reads on boards of <see cref="BoardSizes"/> entries).</summary>
     public bool Leaderboards { get; init; }
 
@@ -34,7 +37,7 @@ internal sealed record BenchOptions
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--leaderboards [--boards 10000,100000,1000000]]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--leaderboards [--boards 10000,100000,1000000]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -63,6 +66,7 @@ internal sealed record BenchOptions
                 "--no-limited" => options with { SkipLimitedPhases = true },
                 "--large-read" => options with { LargeReadMegabytes = Positive(Next()) },
                 "--economy" => options with { Economy = true },
+                "--postgres" => options with { Postgres = Next() },
                 "--leaderboards" => options with { Leaderboards = true },
                 "--boards" => options with { BoardSizes = Next().Split(',').Select(Positive).ToArray() },
                 _ => throw new ArgumentException($"Unknown option: {args[i]}"),

@@ -24,6 +24,7 @@ if (options.Leaderboards) return await LeaderboardBench.RunAsync(options);
 
 var directory = options.DatabaseDirectory ?? Path.Combine(Path.GetTempPath(), "ovalith-backend-bench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(directory);
+await using var databases = new BenchDatabase(options.Postgres, directory);
 var title = Path.Combine(AppContext.BaseDirectory, "Title", "title.json");
 
 // The limits protect a shared server from one client; here one process plays every player, so the main server runs
@@ -40,6 +41,7 @@ var unlimited = new BackendSettings
     MaxPlayerDataBytes = options.LargeReadMegabytes is { } stored ? stored * 1_000_000L + 10_000_000 : new BackendSettings().MaxPlayerDataBytes,
     Durability = options.Durability,
     PlayerDataShards = options.PlayerDataShards,
+    IdentifierSecretFile = databases.SecretFile,
 };
 var shipped = new BackendSettings
 {
@@ -47,6 +49,7 @@ var shipped = new BackendSettings
     LogRequests = false,
     Durability = options.Durability,
     PlayerDataShards = options.PlayerDataShards,
+    IdentifierSecretFile = databases.SecretFile,
 };
 
 var servers = new List<(WebApplication App, HttpClient Http)>();
@@ -103,11 +106,11 @@ async Task<string[]> LogInEveryPlayerAsync(HttpClient http)
 
 try
 {
-    var main = await StartServerAsync(unlimited, Path.Combine(directory, "bench.db"));
+    var main = await StartServerAsync(unlimited, await databases.CreateAsync("bench"));
     var runner = new PhaseRunner(main.Http);
     var duration = TimeSpan.FromSeconds(options.SecondsPerPhase);
 
-    Console.WriteLine($"Server {main.App.Urls.Single()}, database {directory}, durability {options.Durability}, {options.PlayerDataShards} player-data files, " +
+    Console.WriteLine($"Server {main.App.Urls.Single()}, database {databases.Describe}, durability {options.Durability}, {options.PlayerDataShards} player-data files, " +
                       $"{options.Players} players, {options.SecondsPerPhase:0.#} s or {options.MaxRequestsPerPhase} requests per phase, " +
                       $"{Environment.ProcessorCount} cores.");
 
@@ -133,7 +136,7 @@ try
     {
         // Its players log in while the limits are off (one address logging in thousands of players is what the limits
         // refuse); the same database then opens with the shipped limits, and the sessions stay valid.
-        var limitedDatabase = Path.Combine(directory, "bench-limited.db");
+        var limitedDatabase = await databases.CreateAsync("bench-limited");
         var setUp = await StartServerAsync(unlimited, limitedDatabase);
         limitedTickets = await LogInEveryPlayerAsync(setUp.Http);
         await StopServerAsync(setUp);

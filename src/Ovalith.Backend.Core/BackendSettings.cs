@@ -88,6 +88,18 @@ public sealed record BackendSettings
     /// </summary>
     public long WalResetBytes { get; init; } = 64L * 1024 * 1024;
 
+    /// <summary>
+    /// Connections a PostgreSQL store writes through, each on its own thread: the most write units that run at once
+    /// on one server (PostgreSQL flushes the commits that meet together with one write).
+    /// </summary>
+    public int PostgresWriteConnections { get; init; } = 16;
+
+    /// <summary>
+    /// How often a server checks whether another server of its database imported a title configuration, and takes
+    /// it in (zero: never; a single server needs no check).
+    /// </summary>
+    public TimeSpan TitleRefreshInterval { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Most writes committed together by one disk flush.</summary>
     public int MaxWritesPerCommit { get; init; } = 128;
 
@@ -149,6 +161,7 @@ public sealed record BackendSettings
         Require(WalResetBytes >= MinWalResetBytes, nameof(WalResetBytes), $"must be at least {MinWalResetBytes}");
         Require(MaxWritesPerCommit >= 1, nameof(MaxWritesPerCommit), "must be at least 1");
         Require(PlayerDataShards is >= 1 and <= 64, nameof(PlayerDataShards), "must be from 1 to 64");
+        Require(PostgresWriteConnections is >= 1 and <= 256, nameof(PostgresWriteConnections), "must be from 1 to 256");
         Require(Enum.IsDefined(Durability), nameof(Durability), "is not a known durability level");
         Require(ContentLinkLifetime > TimeSpan.Zero && ContentLinkLifetime <= TimeSpan.FromDays(7), nameof(ContentLinkLifetime),
             "must be positive and at most 7 days");

@@ -22,11 +22,16 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     private readonly RequestPipeline _pipeline;
     private readonly OperationRegistry _operations;
     private readonly CredentialService _credentials;
+    private readonly TitleWatcher _titleWatcher;
+    private readonly IAsyncDisposable _statisticsFeed;
     private int _disposed;
 
     private EmbeddedBackend(IBackendStore store, OperationRegistry operations, RequestPipeline pipeline,
-        CredentialService credentials, LoadedTitle title, BackendSettings settings, ContentLinks content, LoginThrottle logins)
+        CredentialService credentials, LoadedTitle title, BackendSettings settings, ContentLinks content, LoginThrottle logins,
+        TitleWatcher titleWatcher, IAsyncDisposable statisticsFeed)
     {
+        _titleWatcher = titleWatcher;
+        _statisticsFeed = statisticsFeed;
         Logins = logins;
         Content = content;
         _store = store;
@@ -48,11 +53,18 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     /// <summary>The login limits and the password-hashing slots of this backend.</summary>
     internal LoginThrottle Logins { get; }
 
+    /// <summary>
+    /// Takes in a title configuration another server of the same database imported since (done every
+    /// <see cref="BackendSettings.TitleRefreshInterval"/> anyway); answers whether there was one.
+    /// </summary>
+    public Task<bool> RefreshTitleAsync(CancellationToken ct = default) => _titleWatcher.RefreshAsync(ct);
+
     /// <summary>The names of the operations this backend answers.</summary>
     public IEnumerable<string> OperationNames => _operations.Names;
 
     /// <summary>
-    /// Opens (creating or migrating) the database at <paramref name="dbPath"/> and imports the title configuration
+    /// Opens (creating or migrating) the database <paramref name="dbPath"/> names (a SQLite file, or a PostgreSQL
+    /// database by its <c>postgres://</c> address or <c>Host=…</c> connection string) and imports the title configuration
     /// from <paramref name="titleJsonPath"/>, replacing what an earlier start imported.
     /// </summary>
     /// <exception cref="TitleConfigurationException">title.json is missing or malformed.</exception>
@@ -64,11 +76,13 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
         settings.Validate();
         var configuration = TitleConfigurationFile.Load(titleJsonPath, settings.Log);
 
-        var store = new SqliteBackendStore(dbPath, settings);
+        var store = BackendStores.Create(dbPath, settings);
+        IAsyncDisposable? feed = null;
         try
         {
             await store.InitializeAsync(ct).ConfigureAwait(false);
             await store.ImportTitleAsync(configuration, ct).ConfigureAwait(false);
+            var revision = await store.ReadTitleRevisionAsync(ct).ConfigureAwait(false);
             // The economy is not kept in the database: what players own refers to it by id, and it is read anew at each start.
             // The statistics' definitions neither (their versions and values are).
             var title = new LoadedTitle((await store.LoadTitleAsync(ct).ConfigureAwait(false)) with
@@ -83,15 +97,21 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
             var logins = new LoginThrottle(settings);
             var credentials = new CredentialService(store, new PasswordHasher(settings.PasswordIterations), logins);
             var content = new ContentLinks(settings, await store.GetOrCreateContentLinkSecretAsync(ct).ConfigureAwait(false));
+            // Values other servers of a shared database commit reach the boards through the feed, which listens first.
+            var link = new StatisticsFeedLink();
+            feed = await store.WatchStatisticsAsync(link.Committed, ct).ConfigureAwait(false);
             var statistics = await StatisticsService.OpenAsync(store, configuration.Statistics,
                 settings.Clock.GetUtcNow().UtcDateTime, ct).ConfigureAwait(false);
+            link.Attach(statistics);
             var services = new BackendServices(settings, store, title, sessions, credentials, content) { Statistics = statistics };
             var operations = ClientOperations.Create(services);
             var pipeline = new RequestPipeline(operations, sessions, logins, settings);
-            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins);
+            var watcher = new TitleWatcher(store, title, revision, settings);
+            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins, watcher, feed);
         }
         catch
         {
+            if (feed is not null) await feed.DisposeAsync().ConfigureAwait(false);
             await store.DisposeAsync().ConfigureAwait(false);
             throw;
         }
@@ -141,6 +161,8 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        await _titleWatcher.DisposeAsync().ConfigureAwait(false);
+        await _statisticsFeed.DisposeAsync().ConfigureAwait(false);
         await _store.DisposeAsync().ConfigureAwait(false);
     }
 

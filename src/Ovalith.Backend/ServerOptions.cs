@@ -37,7 +37,7 @@ public sealed record ServerOptions
     internal static IReadOnlyList<(string Name, string? Value, string Description)> Table { get; } =
     [
         ("--urls", "URLS", $"Addresses to listen on, separated by ';' (default {DefaultUrls}). Loopback only unless --allow-remote."),
-        ("--db", "FILE", "SQLite database file, created if missing (default data/ovalith-backend.db)."),
+        ("--db", "FILE|URL", "SQLite database file, created if missing (default data/ovalith-backend.db); or a PostgreSQL database: postgres://user:password@host:port/name or Host=...;Database=... (password better in PGPASSWORD)."),
         ("--title", "FILE", "Title configuration imported at every start (default Title/title.json beside the server)."),
         ("--content", "DIR", "Folder of the downloadable content that GetContentDownloadUrl links to (default data/content)."),
         ("--content-url", "URL", "Address content links start with (default: the first address listened on)."),
@@ -55,6 +55,7 @@ public sealed record ServerOptions
         ("--password-iterations", "N", $"PBKDF2-SHA256 iterations for new password hashes, at least {BackendSettings.MinPasswordIterations} (default 600000)."),
         ("--player-data-shards", "N", "Player-data database files a new database spreads its players over, 1 to 64; saves to different files commit in parallel (default 8; an existing database keeps its count)."),
         ("--id-secret-file", "FILE", "File of the server secret that device and custom ids are hashed with, made at the first start (default: beside --db, extension .id-secret)."),
+        ("--db-writers", "N", "PostgreSQL: write connections of this server, 1 to 256 (default 16)."),
         ("--wal-reset-mb", "N", "Size in MiB past which a database's write-ahead log is folded in and started over (default 64)."),
         ("--durability", "full|normal", "full: every save is on disk before it is answered (default); normal: survives a server crash, not a machine crash."),
         ("--enable-noop", null, "Answer POST /Client/Noop, an empty operation for benchmarks."),
@@ -133,6 +134,7 @@ public sealed record ServerOptions
                     case "--password-iterations": settings = settings with { PasswordIterations = Integer(arg, value, BackendSettings.MinPasswordIterations, 100_000_000) }; break;
                     case "--player-data-shards": settings = settings with { PlayerDataShards = Integer(arg, value, 1, 64) }; break;
                     case "--id-secret-file": settings = settings with { IdentifierSecretFile = NonEmpty(arg, value) }; break;
+                    case "--db-writers": settings = settings with { PostgresWriteConnections = Integer(arg, value, 1, 256) }; break;
                     case "--wal-reset-mb": settings = settings with { WalResetBytes = Integer(arg, value, 1, 65_536) * 1024L * 1024 }; break;
                     case "--durability": settings = settings with { Durability = Durability(arg, value) }; break;
                     case "--enable-noop": settings = settings with { EnableNoopOperation = true }; break;

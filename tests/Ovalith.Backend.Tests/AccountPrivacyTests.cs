@@ -45,10 +45,10 @@ public sealed class AccountPrivacyTests
         (await backend.CallAsync("GetAccountInfo", new { TitleDisplayName = "Nobody" }, bob.Ticket)).AssertError(400, "AccountNotFound");
     }
 
-    [Fact]
-    public async Task A_profile_answers_the_parts_asked_for_and_refuses_private_ones()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task A_profile_answers_the_parts_asked_for_and_refuses_private_ones(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var alice = await backend.NewPlayerAsync("alice-phone", "Alice");
         (await backend.CallAsync("AddOrUpdateContactEmail", new { EmailAddress = "contact@example.com" }, alice.Ticket)).AssertOk();
         backend.Clock.Advance(TimeSpan.FromMinutes(3));
@@ -94,7 +94,7 @@ public sealed class AccountPrivacyTests
 
     private static async Task<JsonElement> LoginWithCountryAsync(BackendHarness backend, Transport transport, byte[] body, string country)
     {
-        if (transport == Transport.Embedded)
+        if (!transport.IsHttp())
         {
             var response = await backend.Backend.HandleAsync("LoginWithAndroidDeviceID", null, "application/json", body,
                 new RequestOrigin(country));
@@ -111,10 +111,10 @@ public sealed class AccountPrivacyTests
         return JsonDocument.Parse(Encoding.UTF8.GetString(await answer.Content.ReadAsByteArrayAsync())).RootElement.Clone();
     }
 
-    [Fact]
-    public async Task A_player_adds_credentials_once_and_then_logs_in_with_them()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task A_player_adds_credentials_once_and_then_logs_in_with_them(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var player = await backend.NewPlayerAsync("device");
         await backend.NewPlayerAsync("other", username: "taken", email: "taken@example.com");
 
@@ -138,18 +138,18 @@ public sealed class AccountPrivacyTests
             player.Ticket)).AssertError(400, "AccountAlreadyLinked");
         (await backend.CallAsync("LoginWithEmailAddress",
             new { TitleId = TestTitle.TitleId, Email = "dino@example.com", Password = AccountSteps.Password })).AssertOk();
-        var hash = StoreInspector.Strings(backend.DatabasePath,
+        var hash = backend.Strings(
             "SELECT password_hash FROM account_credentials WHERE username = 'dino'").Single();
         Assert.StartsWith("pbkdf2-sha256$", hash);
         Assert.DoesNotContain(AccountSteps.Password, hash);
     }
 
-    [Fact]
-    public async Task A_contact_address_is_checked_kept_and_removed()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task A_contact_address_is_checked_kept_and_removed(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var player = await backend.NewPlayerAsync("device");
-        string? Stored() => StoreInspector.Strings(backend.DatabasePath, "SELECT IFNULL(contact_email, '-') FROM accounts").Single();
+        string? Stored() => backend.Strings( "SELECT COALESCE(contact_email, '-') FROM accounts").Single();
 
         (await backend.CallAsync("AddOrUpdateContactEmail", new { EmailAddress = "not an address" }, player.Ticket))
             .AssertError(400, "InvalidEmailAddress");

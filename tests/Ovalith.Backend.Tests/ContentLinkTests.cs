@@ -90,8 +90,8 @@ public sealed class ContentLinkTests
         }
     }
 
-    [Fact]
-    public async Task A_missing_file_or_a_title_without_content_has_no_link()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task A_missing_file_or_a_title_without_content_has_no_link(Transport transport)
     {
         await using (var backend = await StartAsync())
         {
@@ -105,7 +105,7 @@ public sealed class ContentLinkTests
                 .AssertError(400, "InvalidParams");
         }
 
-        await using var plain = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var plain = await BackendHarness.StartAsync(transport);
         var someone = await plain.NewPlayerAsync("device");
         (await plain.CallAsync("GetContentDownloadUrl", new { Key = "eggs/egg1.png" }, someone.Ticket)).AssertError(400, "ContentNotFound");
     }
@@ -116,11 +116,11 @@ public sealed class ContentLinkTests
         await using var backend = await StartAsync();
         var player = await backend.NewPlayerAsync("device");
         var url = await LinkAsync(backend, player, "eggs/egg1.png");
-        var secrets = StoreInspector.Strings(backend.DatabasePath, "SELECT value FROM store_settings WHERE name = 'content_link_secret'");
+        var secrets = backend.Strings( "SELECT value FROM store_settings WHERE name = 'content_link_secret'");
 
         await backend.RestartAsync();
 
-        Assert.Equal(secrets, StoreInspector.Strings(backend.DatabasePath, "SELECT value FROM store_settings WHERE name = 'content_link_secret'"));
+        Assert.Equal(secrets, backend.Strings( "SELECT value FROM store_settings WHERE name = 'content_link_secret'"));
         var restarted = backend.Backend.Content.BaseUrl!.AbsoluteUri.TrimEnd('/');
         var sameLink = restarted + url[url.IndexOf("/Content/", StringComparison.Ordinal)..];
         Assert.Equal(HttpStatusCode.OK, (await GetAsync(sameLink)).Status);

@@ -41,11 +41,13 @@ public sealed class CouponTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task Sixty_four_redemptions_of_one_code_at_once_have_exactly_one_winner(bool samePlayer)
+    [InlineData(true, Transport.Http)]
+    [InlineData(false, Transport.Http)]
+    [InlineData(true, Transport.HttpOnPostgres)]
+    [InlineData(false, Transport.HttpOnPostgres)]
+    public async Task Sixty_four_redemptions_of_one_code_at_once_have_exactly_one_winner(bool samePlayer, Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Http, titleJson: EconomyTitle.Json());
+        await using var backend = await BackendHarness.StartAsync(transport, titleJson: EconomyTitle.Json());
         var players = new List<Player>();
         for (var i = 0; i < (samePlayer ? 1 : 64); i++) players.Add(await backend.NewPlayerAsync($"racer-{i}"));
 
@@ -54,7 +56,7 @@ public sealed class CouponTests
 
         Assert.Single(answers, a => a.Status == 200);
         Assert.All(answers.Where(a => a.Status != 200), a => a.AssertError(400, "CouponAlreadyRedeemed"));
-        Assert.Equal(1, StoreInspector.Count(backend.DatabasePath, "SELECT count(*) FROM inventory_items"));
-        Assert.Equal(1, StoreInspector.Count(backend.DatabasePath, "SELECT count(*) FROM coupon_redemptions"));
+        Assert.Equal(1, backend.Count("SELECT count(*) FROM inventory_items"));
+        Assert.Equal(1, backend.Count("SELECT count(*) FROM coupon_redemptions"));
     }
 }

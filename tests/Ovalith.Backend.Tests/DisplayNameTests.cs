@@ -23,11 +23,11 @@ public sealed class DisplayNameTests
         ("m1 3rd4", "ProfaneDisplayName"),
     ];
 
-    [Fact]
-    public async Task Display_names_follow_the_length_space_character_and_blocked_word_rules()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Display_names_follow_the_length_space_character_and_blocked_word_rules(Transport transport)
     {
         var title = TestTitleWithBlockedWords("fuck", "mierda");
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded, titleJson: title);
+        await using var backend = await BackendHarness.StartAsync(transport, titleJson: title);
         var player = await backend.NewPlayerAsync("device");
 
         foreach (var (name, error) in Names)
@@ -41,10 +41,10 @@ public sealed class DisplayNameTests
         (await backend.CallAsync("UpdateUserTitleDisplayName", new { }, player.Ticket)).AssertError(400, "InvalidParams");
     }
 
-    [Fact]
-    public async Task A_name_another_player_holds_in_any_case_is_not_available_until_they_change_it()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task A_name_another_player_holds_in_any_case_is_not_available_until_they_change_it(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var first = await backend.NewPlayerAsync("device-1", displayName: "Rex");
         var second = await backend.NewPlayerAsync("device-2");
 

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Ovalith.Backend.Core;
-using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
+using Ovalith.Backend.Core.Storage.Sql;
 using Ovalith.Backend.Tests.Harness;
 
 namespace Ovalith.Backend.Tests;
@@ -44,10 +44,10 @@ public sealed class FriendTests
         (await backend.CallAsync("RemoveFriend", new { FriendPlayFabId = byId.PlayFabId }, me.Ticket)).AssertError(400, "UserNotFriend");
     }
 
-    [Fact]
-    public async Task A_friend_already_listed_an_unknown_player_and_oneself_are_refused()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task A_friend_already_listed_an_unknown_player_and_oneself_are_refused(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var me = await backend.NewPlayerAsync("me", "Myself");
         var friend = await backend.NewPlayerAsync("friend", "Pal", "pal", "pal@example.com");
         (await backend.CallAsync("AddFriend", new { FriendPlayFabId = friend.PlayFabId }, me.Ticket)).AssertOk();
@@ -66,10 +66,10 @@ public sealed class FriendTests
         Assert.Single(await backend.FriendsAsync(me));
     }
 
-    [Fact]
-    public async Task Friend_tags_replace_each_other_only_on_the_list()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Friend_tags_replace_each_other_only_on_the_list(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var me = await backend.NewPlayerAsync("me");
         var friend = await backend.NewPlayerAsync("friend");
         var stranger = await backend.NewPlayerAsync("stranger");
@@ -88,10 +88,10 @@ public sealed class FriendTests
         (await backend.CallAsync("SetFriendTags", new { FriendPlayFabId = friend.PlayFabId }, me.Ticket)).AssertError(400, "InvalidParams");
     }
 
-    [Fact]
-    public async Task A_friends_list_carries_the_profile_parts_asked_for()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task A_friends_list_carries_the_profile_parts_asked_for(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var me = await backend.NewPlayerAsync("me");
         var friend = await backend.NewPlayerAsync("friend", "Pal");
         (await backend.CallAsync("AddFriend", new { FriendPlayFabId = friend.PlayFabId }, me.Ticket)).AssertOk();

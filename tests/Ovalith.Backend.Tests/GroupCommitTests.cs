@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Ovalith.Backend.Core;
+using Ovalith.Backend.Core.Storage.Sql;
 using Ovalith.Backend.Core.Storage.Sqlite;
 
 namespace Ovalith.Backend.Tests;
@@ -53,10 +54,6 @@ public sealed class GroupCommitTests
         }
     }
 
-    private static int Insert(SqliteWriteContext context, string name)
-    {
-        var insert = context.Command("INSERT INTO t (name) VALUES ($name)");
-        insert.Parameters.AddWithValue("$name", name);
-        return insert.ExecuteNonQuery();
-    }
+    private static int Insert(SqlUnit unit, string name) =>
+        unit.Command("INSERT INTO t (name) VALUES (@name)").Bind("@name", name).ExecuteNonQuery();
 }

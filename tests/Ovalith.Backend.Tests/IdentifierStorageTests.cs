@@ -3,7 +3,7 @@ using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Ovalith.Backend.Core;
 using Ovalith.Backend.Core.Storage;
-using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
+using Ovalith.Backend.Core.Storage.Sql;
 using Ovalith.Backend.Tests.Harness;
 
 namespace Ovalith.Backend.Tests;

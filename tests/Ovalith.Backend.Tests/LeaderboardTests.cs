@@ -133,7 +133,7 @@ public sealed class LeaderboardTests
             for (var k = 0; k < 15; k++) (await backend.PostAsync(player, "Score", (i * 7 + k * 13) % 40)).AssertOk();
         })));
 
-        var expected = StoreInspector.Strings(backend.DatabasePath,
+        var expected = backend.Strings(
             "SELECT a.playfab_id || ':' || s.value FROM player_statistics s JOIN accounts a ON a.id = s.account_id " +
             "WHERE s.name = 'Score' ORDER BY s.value DESC, s.reached_seq, s.account_id");
         async Task<List<string>> BoardAsync(string ticket) =>

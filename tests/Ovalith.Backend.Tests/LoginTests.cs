@@ -64,10 +64,10 @@ public sealed class LoginTests
         Assert.Equal(created.PlayFabId, again.PlayFabId);
     }
 
-    [Fact]
-    public async Task The_same_custom_id_from_two_devices_is_one_account()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task The_same_custom_id_from_two_devices_is_one_account(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var request = new { TitleId = "OVALITH", CustomId = "anonymous-shared-0001", CreateAccount = true };
 
         var fromFirstDevice = (await backend.CallAsync("LoginWithCustomID", request)).AssertOk().Data;
@@ -82,10 +82,10 @@ public sealed class LoginTests
         Assert.NotEqual(fromFirstDevice.GetProperty("PlayFabId").GetString(), device.PlayFabId);
     }
 
-    [Fact]
-    public async Task Concurrent_first_logins_of_one_device_create_a_single_account()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Concurrent_first_logins_of_one_device_create_a_single_account(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
 
         var logins = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() => backend.LoginDeviceAsync("racing-device"))));
 
@@ -151,16 +151,16 @@ public sealed class LoginTests
         Assert.Equal(1003, wrongName.ErrorCode);
     }
 
-    [Fact]
-    public async Task Credentials_are_stored_only_as_a_salted_slow_hash()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Credentials_are_stored_only_as_a_salted_slow_hash(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var first = await backend.LoginDeviceAsync("d1");
         var second = await backend.LoginDeviceAsync("d2");
         await backend.Backend.AddUsernamePasswordAsync(first.PlayFabId, "first", null, "same password");
         await backend.Backend.AddUsernamePasswordAsync(second.PlayFabId, "second", null, "same password");
 
-        var hashes = StoreInspector.Strings(backend.DatabasePath, "SELECT password_hash FROM account_credentials");
+        var hashes = backend.Strings( "SELECT password_hash FROM account_credentials");
 
         Assert.Equal(2, hashes.Distinct().Count());
         Assert.All(hashes, hash =>
@@ -173,10 +173,10 @@ public sealed class LoginTests
         Assert.Equal("UsernameNotAvailable", taken.Error.Code.ToString());
     }
 
-    [Fact]
-    public async Task Linking_a_device_makes_its_logins_reach_the_account_and_a_claimed_device_needs_ForceLink()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Linking_a_device_makes_its_logins_reach_the_account_and_a_claimed_device_needs_ForceLink(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var owner = await backend.LoginDeviceAsync("phone");
         var other = await backend.LoginDeviceAsync("tablet");
 

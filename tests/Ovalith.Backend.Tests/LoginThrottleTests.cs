@@ -4,10 +4,10 @@ namespace Ovalith.Backend.Tests;
 
 public sealed class LoginThrottleTests
 {
-    [Fact]
-    public async Task Password_logins_of_one_account_by_user_name_and_by_email_share_one_budget()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Password_logins_of_one_account_by_user_name_and_by_email_share_one_budget(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded,
+        await using var backend = await BackendHarness.StartAsync(transport,
             BackendHarness.DefaultSettings with { LoginAttemptsPerMinute = 2 });
         await backend.NewPlayerAsync("owner", username: "victim", email: "victim@example.com");
         var byName = new { TitleId = "OVALITH", Username = "victim", Password = "guess-1" };
@@ -33,7 +33,7 @@ public sealed class LoginThrottleTests
         await backend.LoginDeviceAsync("second");
         var third = await backend.CallAsync("LoginWithCustomID", new { TitleId = "OVALITH", CustomId = "third", CreateAccount = true });
 
-        if (transport == Transport.Http)
+        if (transport.IsHttp())
         {
             third.AssertError(429, "APIClientRequestRateLimitExceeded");
             Assert.InRange(int.Parse(third.RetryAfter!), 1, 60);

@@ -11,8 +11,7 @@ public sealed class PlayerEventTests
     private static List<(string Name, string Body, long ClientTime)> StoredEvents(BackendHarness backend)
     {
         var rows = new List<(string, string, long)>();
-        using var connection = new SqliteConnection($"Data Source={SqliteBackendStore.PlayerDataPath(backend.DatabasePath, 0)};Mode=ReadOnly;Pooling=False");
-        connection.Open();
+        using var connection = backend.OpenPlayerDataInspection();
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT name, body, client_time FROM player_events ORDER BY id";
         using var reader = select.ExecuteReader();

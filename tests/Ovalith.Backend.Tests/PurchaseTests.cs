@@ -157,10 +157,10 @@ public sealed class PurchaseTests
         Assert.Equal(0, (await backend.InventoryAsync(player)).Balances["GM"]);
     }
 
-    [Fact]
-    public async Task A_title_that_does_not_let_clients_add_currency_refuses_it()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task A_title_that_does_not_let_clients_add_currency_refuses_it(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded, titleJson: EconomyTitle.Json(allowClientToAdd: false));
+        await using var backend = await BackendHarness.StartAsync(transport, titleJson: EconomyTitle.Json(allowClientToAdd: false));
         var player = await backend.NewPlayerAsync("cheater");
         var refused = (await backend.CallAsync("AddUserVirtualCurrency", new { VirtualCurrency = "GM", Amount = 1000 }, player.Ticket))
             .AssertError(403, "APINotEnabledForGameClientAccess");

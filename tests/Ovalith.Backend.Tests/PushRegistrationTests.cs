@@ -4,13 +4,13 @@ namespace Ovalith.Backend.Tests;
 
 public sealed class PushRegistrationTests
 {
-    [Fact]
-    public async Task A_device_token_is_kept_per_platform_and_a_newer_one_replaces_it()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task A_device_token_is_kept_per_platform_and_a_newer_one_replaces_it(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var player = await backend.NewPlayerAsync("device");
-        List<string> Rows() => StoreInspector.Strings(backend.DatabasePath,
-            "SELECT platform || ':' || device_token || ':' || confirmation_requested || ':' || IFNULL(confirmation_message, '-') " +
+        List<string> Rows() => backend.Strings(
+            "SELECT platform || ':' || device_token || ':' || confirmation_requested || ':' || COALESCE(confirmation_message, '-') " +
             "FROM push_registrations ORDER BY platform");
 
         (await backend.CallAsync("AndroidDevicePushNotificationRegistration", new { }, player.Ticket)).AssertError(400, "InvalidParams");

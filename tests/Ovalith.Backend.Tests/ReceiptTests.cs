@@ -101,14 +101,14 @@ public sealed class ReceiptTests
 
         Assert.Single(answers, a => a.Status == 200);
         Assert.All(answers.Where(a => a.Status != 200), a => a.AssertError(400, "ReceiptAlreadyUsed"));
-        Assert.Equal(1, StoreInspector.Count(backend.DatabasePath, "SELECT count(*) FROM inventory_items"));
+        Assert.Equal(1, backend.Count("SELECT count(*) FROM inventory_items"));
     }
 
-    [Fact]
-    public async Task No_log_line_carries_a_receipt_a_signature_or_a_token()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task No_log_line_carries_a_receipt_a_signature_or_a_token(Transport transport)
     {
         var log = new RecordingLog();
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded,
+        await using var backend = await BackendHarness.StartAsync(transport,
             BackendHarness.DefaultSettings with { Log = log, LogRequests = true }, EconomyTitle.Json());
         var player = await backend.NewPlayerAsync("quiet");
         var (json, signature) = EconomyTitle.GooglePlayReceipt("tap_tier1", "ORDER-SECRET", "TOKEN-SECRET");

@@ -35,7 +35,7 @@ public sealed class ServerOptionsTests
 
     [Theory]
     [InlineData(new[] { "--bogus" }, "Unknown option: --bogus")]
-    [InlineData(new[] { "--db" }, "Option --db needs a value (FILE).")]
+    [InlineData(new[] { "--db" }, "Option --db needs a value (FILE|URL).")]
     [InlineData(new[] { "--max-keys", "ten" }, "Option --max-keys needs a whole number from 1 to 10000, not \"ten\".")]
     [InlineData(new[] { "--password-iterations", "1000" }, "Option --password-iterations needs a whole number from 100000 to 100000000, not \"1000\".")]
     [InlineData(new[] { "--quiet=yes" }, "Option --quiet takes no value.")]

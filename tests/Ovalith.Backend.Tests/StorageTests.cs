@@ -114,17 +114,20 @@ public sealed class StorageTests
         }
     }
 
-    [Fact]
-    public async Task Unsafe_text_in_keys_and_values_is_stored_as_data()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Unsafe_text_in_keys_and_values_is_stored_as_data(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var player = await backend.LoginDeviceAsync("'; DROP TABLE accounts; --");
         var hostile = "x'); DELETE FROM user_data; --";
+        // JSON lets a save carry any character; PostgreSQL texts cannot hold NUL, so that store keeps the bytes.
+        var controls = "nul\0 bell\a é 🦖";
 
-        await backend.UpdateAsync(player.Ticket, new { Data = new Dictionary<string, string> { [hostile] = hostile } });
-        var (data, _) = await backend.GetUserDataAsync(player.Ticket, new { Keys = new[] { hostile } });
+        await backend.UpdateAsync(player.Ticket, new { Data = new Dictionary<string, string> { [hostile] = hostile, [controls] = controls } });
+        var (data, _) = await backend.GetUserDataAsync(player.Ticket, new { Keys = new[] { hostile, controls } });
 
         Assert.Equal(hostile, data[hostile].GetProperty("Value").GetString());
-        Assert.Equal(1, StoreInspector.Count(backend.DatabasePath, "SELECT COUNT(*) FROM accounts"));
+        Assert.Equal(controls, data[controls].GetProperty("Value").GetString());
+        Assert.Equal(1, backend.Count("SELECT COUNT(*) FROM accounts"));
     }
 }

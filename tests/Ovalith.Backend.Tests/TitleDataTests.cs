@@ -23,10 +23,10 @@ public sealed class TitleDataTests
         (await backend.CallAsync("GetTitleData", new { })).AssertError(401, "NotAuthenticated");
     }
 
-    [Fact]
-    public async Task Publisher_data_needs_its_Keys()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Publisher_data_needs_its_Keys(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var player = await backend.LoginDeviceAsync("device");
 
         (await backend.CallAsync("GetPublisherData", new { }, player.Ticket)).AssertError(400, "InvalidParams");
@@ -54,10 +54,10 @@ public sealed class TitleDataTests
         Assert.Equal("kept", (await backend.GetUserDataAsync(again.Ticket)).Data["Progress"].GetProperty("Value").GetString());
     }
 
-    [Fact]
-    public async Task Logins_must_name_the_configured_title()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Logins_must_name_the_configured_title(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded, titleJson: TestTitle.Json(titleId: "A1B2"));
+        await using var backend = await BackendHarness.StartAsync(transport, titleJson: TestTitle.Json(titleId: "A1B2"));
 
         (await backend.CallAsync("LoginWithCustomID", new { TitleId = "OVALITH", CustomId = "c", CreateAccount = true }))
             .AssertError(400, "InvalidTitleId");

@@ -20,11 +20,11 @@ public sealed class TitleNewsTests
         }),
     });
 
-    [Fact]
-    public async Task News_come_newest_first_ten_by_default_or_as_many_as_asked()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task News_come_newest_first_ten_by_default_or_as_many_as_asked(Transport transport)
     {
         var order = new[] { 3, 11, 0, 7, 5, 1, 9, 2, 10, 4, 8, 6 };
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded, titleJson: TitleWithNews(12, order));
+        await using var backend = await BackendHarness.StartAsync(transport, titleJson: TitleWithNews(12, order));
         var player = await backend.NewPlayerAsync("reader");
 
         async Task<List<string?>> Ids(object request) =>
@@ -41,10 +41,10 @@ public sealed class TitleNewsTests
         Assert.Equal(("Entry 11", "Body 11"), (newest.GetProperty("Title").GetString(), newest.GetProperty("Body").GetString()));
     }
 
-    [Fact]
-    public async Task An_edit_of_the_news_reaches_clients_after_a_restart()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task An_edit_of_the_news_reaches_clients_after_a_restart(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded, titleJson: TitleWithNews(2));
+        await using var backend = await BackendHarness.StartAsync(transport, titleJson: TitleWithNews(2));
         await File.WriteAllTextAsync(backend.TitlePath, TitleWithNews(0));
         await backend.RestartAsync();
         var player = await backend.NewPlayerAsync("reader");

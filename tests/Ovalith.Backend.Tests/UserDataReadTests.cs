@@ -32,10 +32,10 @@ public sealed class UserDataReadTests
         (await backend.CallAsync("GetUserData", new { PlayFabId = "0000000000000000" }, visitor.Ticket)).AssertError(400, "AccountNotFound");
     }
 
-    [Fact]
-    public async Task Keys_filter_and_IfChangedFromDataVersion()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Keys_filter_and_IfChangedFromDataVersion(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var player = await backend.LoginDeviceAsync("device");
         var version = await backend.UpdateAsync(player.Ticket,
             new { Data = new Dictionary<string, string> { ["EggManager+UserData"] = "{}", ["OptionsManager+UserData"] = "{}", ["Other"] = "x" } });

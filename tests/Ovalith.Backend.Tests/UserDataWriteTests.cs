@@ -30,10 +30,10 @@ public sealed class UserDataWriteTests
         Assert.Equal(version, after.Version);
     }
 
-    [Fact]
-    public async Task Keys_are_trimmed_and_a_key_beginning_with_an_exclamation_mark_is_refused()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Keys_are_trimmed_and_a_key_beginning_with_an_exclamation_mark_is_refused(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var player = await backend.LoginDeviceAsync("device");
 
         await backend.UpdateAsync(player.Ticket, new { Data = new Dictionary<string, string> { ["  EggManager+UserData \t"] = "{}" } });
@@ -119,10 +119,10 @@ public sealed class UserDataWriteTests
         (await backend.CallJsonAsync("UpdateUserData", "{oops", player.Ticket)).AssertError(400, "InvalidParams");
     }
 
-    [Fact]
-    public async Task A_null_value_and_KeysToRemove_remove_keys_and_a_key_both_written_and_removed_is_refused()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task A_null_value_and_KeysToRemove_remove_keys_and_a_key_both_written_and_removed_is_refused(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var player = await backend.LoginDeviceAsync("device");
         await backend.UpdateAsync(player.Ticket, new { Data = Keys(4) });
 
@@ -160,10 +160,10 @@ public sealed class UserDataWriteTests
         Assert.Equal(0u, (await backend.GetUserDataAsync(other.Ticket)).Version);
     }
 
-    [Fact]
-    public async Task Concurrent_saves_of_many_players_are_all_kept_whole()
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Concurrent_saves_of_many_players_are_all_kept_whole(Transport transport)
     {
-        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        await using var backend = await BackendHarness.StartAsync(transport);
         var players = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => backend.LoginDeviceAsync($"device-{i}")));
 
         await Task.WhenAll(players.SelectMany(p => Enumerable.Range(0, 5).Select(round => Task.Run(() =>

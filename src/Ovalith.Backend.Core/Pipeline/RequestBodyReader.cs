@@ -4,9 +4,9 @@ using Ovalith.Backend.Core.Models;
 namespace Ovalith.Backend.Core.Pipeline;
 
 /// <summary>
-/// Turns a request body into the operation's request object. An empty body counts as <c>{}</c>. Malformed JSON,
-/// a body that is not an object and a field of the wrong type are refused as <c>InvalidParams</c>, naming the
-/// field when there is one.
+/// Turns a request body into the operation's request object. An empty body counts as <c>{}</c>. Malformed JSON
+/// (bytes that are not UTF-8 too, wherever they are), a body that is not an object and a field of the wrong type
+/// are refused as <c>InvalidParams</c>, naming the field when there is one.
 /// </summary>
 internal static class RequestBodyReader
 {
@@ -46,6 +46,8 @@ internal static class RequestBodyReader
     /// <summary>A description of the first syntax error, or null when the body is one well-formed JSON object.</summary>
     private static string? SyntaxProblem(ReadOnlySpan<byte> body)
     {
+        // The reader checks the bytes of the strings it decodes, not of those it skips (fields no request has).
+        if (!System.Text.Unicode.Utf8.IsValid(body)) return "The request body is not valid UTF-8.";
         var reader = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = BackendJson.Options.MaxDepth });
         try
         {

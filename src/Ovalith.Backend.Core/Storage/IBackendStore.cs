@@ -4,8 +4,8 @@ namespace Ovalith.Backend.Core.Storage;
 
 /// <summary>
 /// The backend's persistent state: accounts and their links, credentials, display names and friends, sessions,
-/// push registrations, player data, title configuration. Each write method is atomic and durable once its task completes. SQLite is the one store now;
-/// another database implements the same contract.
+/// push registrations, player data, title configuration. Each write method is atomic and durable once its task completes.
+/// On SQLite and on PostgreSQL (which several servers may share), with the same statements (<see cref="Sql.SqlBackendStore"/>).
 /// </summary>
 public partial interface IBackendStore : IEconomyStore, IPlayerEventStore, IAsyncDisposable
 {
@@ -17,6 +17,9 @@ public partial interface IBackendStore : IEconomyStore, IPlayerEventStore, IAsyn
 
     /// <summary>Reads the title configuration as last imported.</summary>
     Task<TitleConfiguration> LoadTitleAsync(CancellationToken ct);
+
+    /// <summary>How many times a title configuration was imported into this database: a change means a new import.</summary>
+    Task<long> ReadTitleRevisionAsync(CancellationToken ct);
 
     /// <summary>
     /// Logs in through a linked identity (device id, custom id): finds its account, or creates and links one when

@@ -9,8 +9,9 @@ using Ovalith.Backend.Core.Models;
 namespace Ovalith.Backend.Tests.Harness;
 
 /// <summary>
-/// A backend on a fresh temporary directory (database and title.json), reached either in-process or through a
-/// real Kestrel server on 127.0.0.1 with a port chosen by the system. Disposing stops it and deletes the directory.
+/// A backend on a fresh temporary directory (database and title.json) or, on PostgreSQL, a fresh schema of the
+/// test server; reached either in-process or through a real Kestrel server on 127.0.0.1 with a port chosen by the
+/// system. Disposing stops it and deletes the directory (and the schema).
 /// </summary>
 public sealed class BackendHarness : IAsyncDisposable
 {
@@ -19,6 +20,8 @@ public sealed class BackendHarness : IAsyncDisposable
     private EmbeddedBackend? _embedded;
     private WebApplication? _app;
     private HttpClient? _http;
+    private string? _schema;
+    private string? _postgres;
 
     private BackendHarness(Transport transport, BackendSettings settings, string directory)
     {
@@ -29,11 +32,48 @@ public sealed class BackendHarness : IAsyncDisposable
 
     public string Directory { get; }
 
-    public string DatabasePath => Path.Combine(Directory, "backend.db");
+    public StoreKind Store => _transport.Store();
+
+    /// <summary>The SQLite main file (only on SQLite).</summary>
+    public string DatabasePath => Store == StoreKind.Sqlite
+        ? Path.Combine(Directory, "backend.db")
+        : throw new InvalidOperationException("The backend is on PostgreSQL.");
+
+    /// <summary>The database option the backend is opened with: the SQLite file, or the PostgreSQL connection string.</summary>
+    public string Database => Store == StoreKind.Sqlite ? DatabasePath : _postgres!;
+
+    /// <summary>The first column of a query's rows, read by a connection of its own (main tables on SQLite).</summary>
+    public List<string> Strings(string sql) =>
+        Store == StoreKind.Sqlite ? StoreInspector.Strings(DatabasePath, sql) : TestPostgres.Strings(_postgres!, sql);
+
+    /// <summary>A connection of its own to the main tables, as a second process would open.</summary>
+    public System.Data.Common.DbConnection OpenInspection()
+    {
+        System.Data.Common.DbConnection connection = Store == StoreKind.Sqlite
+            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DatabasePath};Mode=ReadOnly;Pooling=False")
+            : new Npgsql.NpgsqlConnection(_postgres);
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>A connection of its own to the first player-data database (on PostgreSQL: the one database).</summary>
+    public System.Data.Common.DbConnection OpenPlayerDataInspection()
+    {
+        if (Store == StoreKind.Postgres) return OpenInspection();
+        var connection = new Microsoft.Data.Sqlite.SqliteConnection(
+            $"Data Source={Ovalith.Backend.Core.Storage.Sqlite.SqliteBackendStore.PlayerDataPath(DatabasePath, 0)};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        return connection;
+    }
+
+    public long Count(string sql) => long.Parse(Strings(sql).Single(), System.Globalization.CultureInfo.InvariantCulture);
 
     public string TitlePath => Path.Combine(Directory, "title.json");
 
     public ManualClock Clock { get; } = new();
+
+    /// <summary>The settings the backend was opened with (a second server of the same database opens with them too).</summary>
+    public BackendSettings Settings => _settings;
 
     /// <summary>Where the HTTP server listens (only for the Http transport).</summary>
     public Uri HttpAddress => _http?.BaseAddress ?? throw new InvalidOperationException("The backend is in-process.");
@@ -55,7 +95,12 @@ public sealed class BackendHarness : IAsyncDisposable
         var directory = Path.Combine(Path.GetTempPath(), "ovalith-backend-tests", Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(directory);
         var harness = new BackendHarness(transport, settings ?? DefaultSettings, directory);
-        harness._settings = harness._settings with { Clock = harness.Clock };
+        if (harness.Store == StoreKind.Postgres)
+        {
+            harness._schema = TestPostgres.NewSchemaName();
+            harness._postgres = await TestPostgres.CreateSchemaAsync(harness._schema);
+        }
+        harness._settings = harness.ForStore(harness._settings);
         await File.WriteAllTextAsync(harness.TitlePath, titleJson ?? TestTitle.Json());
         await harness.OpenAsync();
         return harness;
@@ -65,22 +110,32 @@ public sealed class BackendHarness : IAsyncDisposable
     public async Task RestartAsync(BackendSettings? settings = null)
     {
         await CloseAsync();
-        if (settings is not null) _settings = settings with { Clock = Clock };
+        if (settings is not null) _settings = ForStore(settings);
         await OpenAsync();
     }
 
+    /// <summary>The harness's clock; on PostgreSQL a secret file in the directory and a few write connections.</summary>
+    private BackendSettings ForStore(BackendSettings settings) => Store == StoreKind.Sqlite
+        ? settings with { Clock = Clock }
+        : settings with
+        {
+            Clock = Clock,
+            IdentifierSecretFile = settings.IdentifierSecretFile ?? Path.Combine(Directory, "backend.id-secret"),
+            PostgresWriteConnections = Math.Min(settings.PostgresWriteConnections, 4),
+        };
+
     private async Task OpenAsync()
     {
-        if (_transport == Transport.Embedded)
+        if (!_transport.IsHttp())
         {
-            _embedded = await EmbeddedBackend.OpenAsync(DatabasePath, TitlePath, _settings);
+            _embedded = await EmbeddedBackend.OpenAsync(Database, TitlePath, _settings);
             return;
         }
 
         _app = await BackendWebHost.BuildAsync(new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
-            DatabasePath = DatabasePath,
+            DatabasePath = Database,
             TitlePath = TitlePath,
             Settings = _settings,
         }, logging => logging.SetMinimumLevel(LogLevel.None));
@@ -115,7 +170,7 @@ public sealed class BackendHarness : IAsyncDisposable
 
     public async Task<ApiCall> CallRawAsync(string operation, byte[] body, string? ticket, string? contentType)
     {
-        if (_transport == Transport.Embedded)
+        if (!_transport.IsHttp())
         {
             var response = await _embedded!.HandleAsync(operation, ticket, contentType, body);
             return new ApiCall(response.StatusCode, Parse(response.Json),
@@ -172,6 +227,7 @@ public sealed class BackendHarness : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await CloseAsync();
+        if (_schema is not null) await TestPostgres.DropSchemaAsync(_schema);
         try { System.IO.Directory.Delete(Directory, recursive: true); }
         catch (IOException) { /* left for the OS to clean */ }
     }

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using System.Text.Json;
 
 namespace Ovalith.Backend.Tests.Harness;
@@ -20,13 +19,12 @@ public static class EconomySteps
     /// <summary>Every row of the economy tables, as text: equal before and after means nothing changed.</summary>
     public static string EconomyRows(this BackendHarness backend)
     {
-        using var connection = new SqliteConnection($"Data Source={backend.DatabasePath};Mode=ReadOnly;Pooling=False");
-        connection.Open();
+        using var connection = backend.OpenInspection();
         var rows = new List<string>();
         foreach (var table in new[] { "inventory_items", "currency_balances", "purchase_orders", "coupon_redemptions", "used_receipts" })
         {
             using var command = connection.CreateCommand();
-            command.CommandText = $"SELECT * FROM {table} ORDER BY 1";
+            command.CommandText = $"SELECT * FROM {table} ORDER BY 1, 2";
             using var reader = command.ExecuteReader();
             while (reader.Read())
                 rows.Add(table + ":" + string.Join("|", Enumerable.Range(0, reader.FieldCount).Select(i => Cell(reader.GetValue(i)))));

@@ -39,11 +39,12 @@ public sealed class VirtualDisplay : IDisposable
     {
         var xvfb = Find().Xvfb ?? throw new InvalidOperationException(Find().Reason);
         // Xvfb picks a free display number itself and writes it to the given descriptor once it accepts clients, so
-        // several servers started at once (parallel test runs on one machine) never race for the same number.
+        // several servers started at once (parallel test runs on one machine) never race for the same number. Without
+        // -noreset the server regenerates when its last client leaves and refuses a client that connects meanwhile.
         for (var attempt = 0; attempt < 3; attempt++)
         {
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             var log = new System.Text.StringBuilder();
             p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.AppendLine(e.Data); };

@@ -24,7 +24,7 @@ public sealed partial class SqliteBackendStore
             throw new BackendStoreException(
                 $"The server secret ({(_settings.IdentifierSecret is null ? IdentifierSecretPath : "the IdentifierSecret setting")}) " +
                 "is not the one this database's device and custom ids were hashed with; restore the right one.");
-        _identifiers = identifiers;
+        Identifiers = identifiers;
 
         connection.CreateFunction("ovalith_identifier_hash", (long kind, string identifier) =>
             identifiers.Hash((int)kind, identifier), isDeterministic: true);
@@ -45,11 +45,5 @@ public sealed partial class SqliteBackendStore
 
     /// <summary>Records which secret the database's ids are hashed with, at its first start with one.</summary>
     private Task BindIdentifierSecretAsync(CancellationToken ct) =>
-        Writer.RunAsync(context =>
-        {
-            var insert = context.Command("INSERT OR IGNORE INTO store_settings (name, value) VALUES ($name, $value)");
-            insert.Parameters.AddWithValue("$name", IdentifierKeyCheckSetting);
-            insert.Parameters.AddWithValue("$value", Identifiers.KeyCheck());
-            return insert.ExecuteNonQuery();
-        }, ct);
+        Writer.RunAsync(unit => KeepStoreSetting(unit, IdentifierKeyCheckSetting, Identifiers.KeyCheck()), ct);
 }

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Ovalith.Backend.Core.Accounts;
-using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
+using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite;
 
@@ -39,7 +39,7 @@ public sealed partial class SqliteBackendStore
         return sessions;
     }
 
-    public async Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct)
+    public override async Task<LoginRecord?> LoginWithLinkAsync(LinkedLogin login, NewSession session, CancellationToken ct)
     {
         var hash = Identifiers.Hash((int)login.Kind, login.Identifier);
         var found = await FindLinkedAsync(login.Kind, hash, ct).ConfigureAwait(false);
@@ -62,51 +62,42 @@ public sealed partial class SqliteBackendStore
         return new LoginRecord(account, created, previous);
     }
 
-    public async Task<LoginRecord> LoginAccountAsync(AccountRef account, NewSession session, CancellationToken ct)
+    public override async Task<LoginRecord> LoginAccountAsync(AccountRef account, NewSession session, CancellationToken ct)
     {
-        DateTime? previous;
-        await using (var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false))
-        {
-            await using var find = ReadCommand(lease.Connection, null, "SELECT last_login_at FROM accounts WHERE id = $id");
-            find.Parameters.AddWithValue("$id", account.Id);
-            previous = await find.ExecuteScalarAsync(ct).ConfigureAwait(false) is long ms ? SqliteTime.FromDb(ms) : null;
-        }
-        previous = LatestLogin(account.Id, previous);
+        var stored = await ReadMainAsync(snapshot: false, async unit =>
+            await unit.Command("SELECT last_login_at FROM accounts WHERE id = @id").Bind("@id", account.Id)
+                .ScalarLongAsync(ct).ConfigureAwait(false), ct).ConfigureAwait(false);
+        var previous = LatestLogin(account.Id, stored is { } ms ? StoredTime.FromDb(ms) : null);
         await OpenSessionAsync(account, session, ct).ConfigureAwait(false);
         return new LoginRecord(account, false, previous);
     }
 
-    private async Task<(AccountRef Account, DateTime? Previous)?> FindLinkedAsync(LinkKind kind, byte[] hash, CancellationToken ct)
-    {
-        await using var lease = await _main.OpenReadAsync(ct).ConfigureAwait(false);
-        await using var find = ReadCommand(lease.Connection, null, FindLinkedSql);
-        find.Parameters.AddWithValue("$kind", (int)kind);
-        find.Parameters.AddWithValue("$hash", hash);
-        await using var reader = await find.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
-        return (new AccountRef(reader.GetInt64(0), reader.GetString(1)), reader.IsDBNull(2) ? null : SqliteTime.FromDb(reader.GetInt64(2)));
-    }
+    private Task<(AccountRef Account, DateTime? Previous)?> FindLinkedAsync(LinkKind kind, byte[] hash, CancellationToken ct) =>
+        ReadMainAsync<(AccountRef Account, DateTime? Previous)?>(snapshot: false, async unit =>
+        {
+            await using var reader = await unit.Command(FindLinkedSql).Bind("@kind", (int)kind).Bind("@hash", hash)
+                .ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
+            return (new AccountRef(reader.GetInt64(0), reader.GetString(1)), reader.IsDBNull(2) ? null : StoredTime.FromDb(reader.GetInt64(2)));
+        }, ct);
 
-    private static (AccountRef Account, DateTime? Previous)? FindLinked(SqliteWriteContext context, LinkKind kind, byte[] hash)
+    private static (AccountRef Account, DateTime? Previous)? FindLinked(SqlUnit unit, LinkKind kind, byte[] hash)
     {
-        var find = context.Command(FindLinkedSql);
-        find.Parameters.AddWithValue("$kind", (int)kind);
-        find.Parameters.AddWithValue("$hash", hash);
-        using var reader = find.ExecuteReader();
+        using var reader = unit.Command(FindLinkedSql).Bind("@kind", (int)kind).Bind("@hash", hash).ExecuteReader();
         if (!reader.Read()) return null;
-        return (new AccountRef(reader.GetInt64(0), reader.GetString(1)), reader.IsDBNull(2) ? null : SqliteTime.FromDb(reader.GetInt64(2)));
+        return (new AccountRef(reader.GetInt64(0), reader.GetString(1)), reader.IsDBNull(2) ? null : StoredTime.FromDb(reader.GetInt64(2)));
     }
 
     private const string FindLinkedSql =
         "SELECT a.id, a.playfab_id, a.last_login_at FROM account_links l " +
-        "JOIN accounts a ON a.id = l.account_id WHERE l.kind = $kind AND l.identifier_hash = $hash";
+        "JOIN accounts a ON a.id = l.account_id WHERE l.kind = @kind AND l.identifier_hash = @hash";
 
     /// <summary>The previous login: the stored one, or a newer one not written yet.</summary>
     private DateTime? LatestLogin(long accountId, DateTime? stored)
         => _pendingLogins.TryGetValue(accountId, out var pending) && (stored is null || pending.At > stored) ? pending.At : stored;
 
     /// <summary>Account details as read, with a login gathered but not written yet.</summary>
-    private AccountDetails WithPendingLogin(AccountDetails details)
+    private protected override AccountDetails WithPendingLogin(AccountDetails details)
         => _pendingLogins.TryGetValue(details.Account.Id, out var p) && (details.LastLogin is null || p.At > details.LastLogin)
             ? details with { LastLogin = p.At, LastLoginCountry = p.Country }
             : details;
@@ -114,19 +105,12 @@ public sealed partial class SqliteBackendStore
     /// <summary>Commits the session (its answer waits for this), then gathers the account's login for the main writer.</summary>
     private async Task OpenSessionAsync(AccountRef account, NewSession session, CancellationToken ct)
     {
-        await Sessions.Writer.RunAsync(context =>
-        {
-            var insert = context.Command(
+        await Sessions.Writer.RunAsync(unit => unit.Command(
                 "INSERT INTO sessions (ticket_hash, account_id, playfab_id, created_at, expires_at) " +
-                "VALUES ($hash, $account, $playfab, $created, $expires)");
-            insert.Parameters.AddWithValue("$hash", session.TicketHash);
-            insert.Parameters.AddWithValue("$account", account.Id);
-            insert.Parameters.AddWithValue("$playfab", account.PlayFabId);
-            insert.Parameters.AddWithValue("$created", SqliteTime.ToDb(session.CreatedAt));
-            insert.Parameters.AddWithValue("$expires", SqliteTime.ToDb(session.ExpiresAt));
-            insert.ExecuteNonQuery();
-            return 0;
-        }, ct).ConfigureAwait(false);
+                "VALUES (@hash, @account, @playfab, @created, @expires)")
+            .Bind("@hash", session.TicketHash).Bind("@account", account.Id).Bind("@playfab", account.PlayFabId)
+            .Bind("@created", StoredTime.ToDb(session.CreatedAt)).Bind("@expires", StoredTime.ToDb(session.ExpiresAt))
+            .ExecuteNonQuery(), ct).ConfigureAwait(false);
         QueueLastLogin(account.Id, session.CreatedAt, session.CountryCode);
     }
 
@@ -141,23 +125,17 @@ public sealed partial class SqliteBackendStore
     {
         try
         {
-            var written = await Writer.RunAsync(context =>
+            var written = await Writer.RunAsync(unit =>
             {
                 // Logins gathered from now on schedule the next unit.
                 Volatile.Write(ref _loginFlushScheduled, 0);
-                var update = context.Command(
-                    "UPDATE accounts SET last_login_at = $now, last_login_country = $country " +
-                    "WHERE id = $id AND (last_login_at IS NULL OR last_login_at <= $now)");
-                var now = update.Parameters.Add("$now", Microsoft.Data.Sqlite.SqliteType.Integer);
-                var country = update.Parameters.Add("$country", Microsoft.Data.Sqlite.SqliteType.Text);
-                var id = update.Parameters.Add("$id", Microsoft.Data.Sqlite.SqliteType.Integer);
                 var done = new List<KeyValuePair<long, (DateTime At, string Country)>>();
                 foreach (var pending in _pendingLogins)
                 {
-                    now.Value = SqliteTime.ToDb(pending.Value.At);
-                    country.Value = pending.Value.Country;
-                    id.Value = pending.Key;
-                    update.ExecuteNonQuery();
+                    unit.Command("UPDATE accounts SET last_login_at = @now, last_login_country = @country " +
+                                 "WHERE id = @id AND (last_login_at IS NULL OR last_login_at <= @now)")
+                        .Bind("@now", StoredTime.ToDb(pending.Value.At)).Bind("@country", pending.Value.Country)
+                        .Bind("@id", pending.Key).ExecuteNonQuery();
                     done.Add(pending);
                 }
                 return done;
@@ -184,39 +162,24 @@ public sealed partial class SqliteBackendStore
         if (!_pendingLogins.IsEmpty) await FlushLoginsAsync().ConfigureAwait(false);
     }
 
-    public async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct)
+    public override async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct)
     {
-        await using (var lease = await Sessions.OpenReadAsync(ct).ConfigureAwait(false))
+        var own = await ReadAsync(Sessions, snapshot: false, async unit =>
         {
-            await using var find = ReadCommand(lease.Connection, null,
-                "SELECT account_id, playfab_id, expires_at FROM sessions WHERE ticket_hash = $hash");
-            find.Parameters.AddWithValue("$hash", ticketHash);
-            await using var reader = await find.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            if (await reader.ReadAsync(ct).ConfigureAwait(false))
-                return new StoredSession(new AccountRef(reader.GetInt64(0), reader.GetString(1)), SqliteTime.FromDb(reader.GetInt64(2)));
-        }
-        // A session opened before the sessions had a file of their own.
-        await using var main = await _main.OpenReadAsync(ct).ConfigureAwait(false);
-        await using var legacy = ReadCommand(main.Connection, null,
-            "SELECT a.id, a.playfab_id, s.expires_at FROM sessions s JOIN accounts a ON a.id = s.account_id " +
-            "WHERE s.ticket_hash = $hash");
-        legacy.Parameters.AddWithValue("$hash", ticketHash);
-        await using var old = await legacy.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        return await old.ReadAsync(ct).ConfigureAwait(false)
-            ? new StoredSession(new AccountRef(old.GetInt64(0), old.GetString(1)), SqliteTime.FromDb(old.GetInt64(2)))
-            : null;
+            await using var reader = await unit.Command("SELECT account_id, playfab_id, expires_at FROM sessions WHERE ticket_hash = @hash")
+                .Bind("@hash", ticketHash).ExecuteReaderAsync(ct).ConfigureAwait(false);
+            return await reader.ReadAsync(ct).ConfigureAwait(false)
+                ? new StoredSession(new AccountRef(reader.GetInt64(0), reader.GetString(1)), StoredTime.FromDb(reader.GetInt64(2)))
+                : null;
+        }, ct).ConfigureAwait(false);
+        // Else a session opened before the sessions had a file of their own, in the main tables.
+        return own ?? await base.FindSessionAsync(ticketHash, ct).ConfigureAwait(false);
     }
 
-    public async Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct)
+    public override async Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct)
     {
-        var deleted = await Sessions.Writer.RunAsync(context => DeleteExpired(context, now), ct).ConfigureAwait(false);
-        return deleted + await Writer.RunAsync(context => DeleteExpired(context, now), ct).ConfigureAwait(false);
-    }
-
-    private static int DeleteExpired(SqliteWriteContext context, DateTime now)
-    {
-        var delete = context.Command("DELETE FROM sessions WHERE expires_at <= $now");
-        delete.Parameters.AddWithValue("$now", SqliteTime.ToDb(now));
-        return delete.ExecuteNonQuery();
+        var deleted = await Sessions.Writer.RunAsync(unit => unit.Command("DELETE FROM sessions WHERE expires_at <= @now")
+            .Bind("@now", StoredTime.ToDb(now)).ExecuteNonQuery(), ct).ConfigureAwait(false);
+        return deleted + await base.DeleteExpiredSessionsAsync(now, ct).ConfigureAwait(false);
     }
 }

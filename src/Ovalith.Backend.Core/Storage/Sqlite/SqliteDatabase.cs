@@ -1,5 +1,5 @@
 using Microsoft.Data.Sqlite;
-using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
+using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite;
 

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite;
 
@@ -6,18 +7,18 @@ namespace Ovalith.Backend.Core.Storage.Sqlite;
 /// What a write unit runs with: the writer's connection inside the current transaction, and its statements,
 /// prepared once and reused for every later unit (the writer is a single thread, so they are never shared).
 /// </summary>
-internal sealed class SqliteWriteContext : IDisposable
+internal sealed class SqliteWriteContext : SqlUnit, IDisposable
 {
     private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
 
-    public SqliteWriteContext(SqliteConnection connection) => Connection = connection;
+    public SqliteWriteContext(SqliteConnection connection) : base(SqliteDialect.Instance) => Connection = connection;
 
     public SqliteConnection Connection { get; }
 
     public SqliteTransaction? Transaction { get; set; }
 
     /// <summary>The prepared statement for <paramref name="sql"/>, bound to the current transaction, without parameters.</summary>
-    public SqliteCommand Command(string sql)
+    public override SqliteCommand Command(string sql)
     {
         if (!_commands.TryGetValue(sql, out var command))
         {
@@ -29,8 +30,6 @@ internal sealed class SqliteWriteContext : IDisposable
         command.Parameters.Clear();
         return command;
     }
-
-    public int Execute(string sql) => Command(sql).ExecuteNonQuery();
 
     public void Dispose()
     {

@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite;
 
@@ -32,7 +33,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> as one atomic unit; completes once it is committed.</summary>
-    public Task<T> RunAsync<T>(Func<SqliteWriteContext, T> work, CancellationToken ct)
+    public Task<T> RunAsync<T>(Func<SqlUnit, T> work, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
         var unit = new WriteUnit<T>(work);
@@ -109,26 +110,5 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     {
         _units.Writer.TryComplete();
         await _stopped.Task.ConfigureAwait(false);
-    }
-
-    private interface IWriteUnit
-    {
-        void Execute(SqliteWriteContext context);
-        void Complete();
-        void Fail(Exception error);
-    }
-
-    private sealed class WriteUnit<T>(Func<SqliteWriteContext, T> work) : IWriteUnit
-    {
-        private readonly TaskCompletionSource<T> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private T _result = default!;
-
-        public Task<T> Task => _completion.Task;
-
-        public void Execute(SqliteWriteContext context) => _result = work(context);
-
-        public void Complete() => _completion.TrySetResult(_result);
-
-        public void Fail(Exception error) => _completion.TrySetException(error);
     }
 }

@@ -1,4 +1,5 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 
@@ -12,7 +13,7 @@ internal sealed class Migration002AccountsFriendsNews : ISchemaMigration
 
     public string Name => "display names, contact e-mail, locations, friends, push registrations, news";
 
-    public void Apply(SqliteConnection connection, SqliteTransaction transaction)
+    public void Apply(DbConnection connection, DbTransaction transaction)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;

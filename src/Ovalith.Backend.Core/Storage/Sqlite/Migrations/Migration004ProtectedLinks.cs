@@ -1,4 +1,5 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 
@@ -15,7 +16,7 @@ internal sealed class Migration004ProtectedLinks : ISchemaMigration
 
     public string Name => "device and custom ids kept as keyed hashes";
 
-    public void Apply(SqliteConnection connection, SqliteTransaction transaction)
+    public void Apply(DbConnection connection, DbTransaction transaction)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;

@@ -1,4 +1,5 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 
@@ -12,7 +13,7 @@ internal sealed class Migration005EconomyInventory : ISchemaMigration
 
     public string Name => "inventories, currency balances, purchase orders, redeemed coupons, used receipts";
 
-    public void Apply(SqliteConnection connection, SqliteTransaction transaction)
+    public void Apply(DbConnection connection, DbTransaction transaction)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;

@@ -1,4 +1,5 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 
@@ -9,7 +10,7 @@ internal sealed class PlayerDataMigration002PlayerEvents : ISchemaMigration
 
     public string Name => "player events";
 
-    public void Apply(SqliteConnection connection, SqliteTransaction transaction)
+    public void Apply(DbConnection connection, DbTransaction transaction)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;

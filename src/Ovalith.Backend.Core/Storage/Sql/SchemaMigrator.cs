@@ -1,6 +1,8 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Ovalith.Backend.Core.Storage.Postgres.Migrations;
+using Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 
-namespace Ovalith.Backend.Core.Storage.Sqlite.Migrations;
+namespace Ovalith.Backend.Core.Storage.Sql;
 
 /// <summary>
 /// Brings a database to the newest schema: reads the applied version from <c>schema_version</c> and runs every
@@ -9,7 +11,7 @@ namespace Ovalith.Backend.Core.Storage.Sqlite.Migrations;
 /// </summary>
 internal static class SchemaMigrator
 {
-    /// <summary>The history of the main database.</summary>
+    /// <summary>The history of the SQLite main database.</summary>
     public static IReadOnlyList<ISchemaMigration> Main { get; } =
     [
         new Migration001InitialSchema(),
@@ -33,15 +35,24 @@ internal static class SchemaMigrator
         new SessionsMigration001(),
     ];
 
+    /// <summary>The history of a PostgreSQL database (main and player-data tables in one).</summary>
+    public static IReadOnlyList<ISchemaMigration> Postgres { get; } =
+    [
+        new PostgresMigration001InitialSchema(),
+        new PostgresMigration002AccountsFriendsNews(),
+        new PostgresMigration005EconomyInventory(),
+        new PostgresMigration006StatisticsEvents(),
+    ];
+
     /// <summary>Answers the versions applied by this call (empty when the schema was current).</summary>
-    public static IReadOnlyList<int> Migrate(SqliteConnection connection, TimeProvider clock, IReadOnlyList<ISchemaMigration> steps)
+    public static IReadOnlyList<int> Migrate(DbConnection connection, TimeProvider clock, IReadOnlyList<ISchemaMigration> steps)
     {
         EnsureOrdered(steps);
         Execute(connection, null, """
             CREATE TABLE IF NOT EXISTS schema_version (
                 version    INTEGER PRIMARY KEY,
                 name       TEXT    NOT NULL,
-                applied_at INTEGER NOT NULL
+                applied_at BIGINT  NOT NULL
             );
             """);
 
@@ -59,11 +70,9 @@ internal static class SchemaMigrator
             using (var record = connection.CreateCommand())
             {
                 record.Transaction = transaction;
-                record.CommandText = "INSERT INTO schema_version (version, name, applied_at) VALUES ($version, $name, $at)";
-                record.Parameters.AddWithValue("$version", step.Version);
-                record.Parameters.AddWithValue("$name", step.Name);
-                record.Parameters.AddWithValue("$at", SqliteTime.ToDb(clock.GetUtcNow().UtcDateTime));
-                record.ExecuteNonQuery();
+                record.CommandText = "INSERT INTO schema_version (version, name, applied_at) VALUES (@version, @name, @at)";
+                record.Bind("@version", step.Version).Bind("@name", step.Name)
+                    .Bind("@at", StoredTime.ToDb(clock.GetUtcNow().UtcDateTime)).ExecuteNonQuery();
             }
             transaction.Commit();
             applied.Add(step.Version);
@@ -71,7 +80,7 @@ internal static class SchemaMigrator
         return applied;
     }
 
-    public static int CurrentVersion(SqliteConnection connection)
+    public static int CurrentVersion(DbConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT COALESCE(MAX(version), 0) FROM schema_version";
@@ -80,14 +89,16 @@ internal static class SchemaMigrator
 
     private static void EnsureOrdered(IReadOnlyList<ISchemaMigration> steps)
     {
+        // A database may skip a version whose change it never needed (PostgreSQL's first steps were written in
+        // the form SQLite's reached later), but never goes back.
         for (var i = 0; i < steps.Count; i++)
         {
-            if (steps[i].Version != i + 1)
-                throw new InvalidOperationException($"Schema step {i} has version {steps[i].Version}; versions must be 1, 2, 3, ...");
+            if (steps[i].Version <= (i == 0 ? 0 : steps[i - 1].Version))
+                throw new InvalidOperationException($"Schema step {i} has version {steps[i].Version}; versions must rise from 1.");
         }
     }
 
-    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    private static void Execute(DbConnection connection, DbTransaction? transaction, string sql)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;

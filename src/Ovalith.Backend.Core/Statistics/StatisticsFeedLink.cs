@@ -1,0 +1,34 @@
+using Ovalith.Backend.Core.Storage;
+
+namespace Ovalith.Backend.Core.Statistics;
+
+/// <summary>
+/// Joins the store's feed of values committed by other servers to the <see cref="StatisticsService"/>: the feed
+/// starts listening before the boards are read from the database, and what it hears meanwhile is kept and handed
+/// on once the service is there, so that nothing committed between the read and the start of listening is lost.
+/// </summary>
+internal sealed class StatisticsFeedLink
+{
+    private readonly object _gate = new();
+    private readonly List<(long Account, IReadOnlyList<CommittedStatistic> Values)> _early = [];
+    private StatisticsService? _service;
+
+    public void Committed(long accountId, IReadOnlyList<CommittedStatistic> values)
+    {
+        lock (_gate)
+        {
+            if (_service is null) _early.Add((accountId, values));
+            else _service.Committed(accountId, values);
+        }
+    }
+
+    public void Attach(StatisticsService service)
+    {
+        lock (_gate)
+        {
+            _service = service;
+            foreach (var (account, values) in _early) service.Committed(account, values);
+            _early.Clear();
+        }
+    }
+}

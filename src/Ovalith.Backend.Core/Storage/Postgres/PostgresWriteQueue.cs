@@ -1,0 +1,112 @@
+using System.Data;
+using System.Threading.Channels;
+using Npgsql;
+using Ovalith.Backend.Core.Storage.Sql;
+
+namespace Ovalith.Backend.Core.Storage.Postgres;
+
+/// <summary>
+/// The write units of a PostgreSQL store: a fixed set of writer threads, each with its own connection, takes
+/// units from one queue and runs each in its own READ COMMITTED transaction; a unit's task completes after its
+/// COMMIT returned, so the change is as durable as the server's <c>synchronous_commit</c> makes it (PostgreSQL
+/// flushes commits that arrive together with one write: its group commit). A unit that lost a race with a unit of
+/// another connection or another server (a serialization failure, a deadlock, a key inserted meanwhile,
+/// <see cref="StoreConflictException"/>) is undone and run again from the start, up to <see cref="MaxAttempts"/>
+/// times.
+/// </summary>
+internal sealed class PostgresWriteQueue : IAsyncDisposable
+{
+    public const int MaxAttempts = 8;
+
+    private readonly Channel<IWriteUnit> _units = Channel.CreateUnbounded<IWriteUnit>();
+    private readonly NpgsqlDataSource _dataSource;
+    private readonly IBackendLog _log;
+    private readonly Thread[] _threads;
+    private readonly CountdownEvent _running;
+
+    public PostgresWriteQueue(NpgsqlDataSource dataSource, int writers, IBackendLog log)
+    {
+        _dataSource = dataSource;
+        _log = log;
+        _running = new CountdownEvent(writers);
+        _threads = new Thread[writers];
+        for (var i = 0; i < writers; i++)
+        {
+            _threads[i] = new Thread(Run) { IsBackground = true, Name = $"Ovalith PostgreSQL writer {i}" };
+            _threads[i].Start();
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> as one atomic unit; completes once it is committed.</summary>
+    public Task<T> RunAsync<T>(Func<SqlUnit, T> work, CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        var unit = new WriteUnit<T>(work);
+        if (!_units.Writer.TryWrite(unit))
+            throw new ObjectDisposedException(nameof(PostgresWriteQueue), "The backend store is closed.");
+        return unit.Task;
+    }
+
+    private void Run()
+    {
+        NpgsqlConnection? connection = null;
+        try
+        {
+            while (_units.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+            {
+                if (_units.Reader.TryRead(out var unit)) connection = Execute(unit, connection);
+            }
+        }
+        finally
+        {
+            connection?.Dispose();
+            _running.Signal();
+        }
+    }
+
+    /// <summary>Runs one unit to its end; answers the connection to go on with (null when it broke).</summary>
+    private NpgsqlConnection? Execute(IWriteUnit unit, NpgsqlConnection? connection)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                connection ??= _dataSource.OpenConnection();
+                using (var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted))
+                using (var context = new OwnedCommandsUnit(connection, transaction, PostgresDialect.Instance))
+                {
+                    unit.Execute(context);
+                    transaction.Commit();
+                }
+                unit.Complete();
+                return connection;
+            }
+            catch (Exception e) when (IsRace(e) && attempt < MaxAttempts)
+            {
+                // Undone by the transaction's disposal; run again on the state the other unit left.
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                if (e is NpgsqlException and not PostgresException)
+                {
+                    // The connection broke (the server went away or restarted): the next unit opens another.
+                    _log.Error($"A PostgreSQL write failed: {e.GetType().Name}: {e.Message}");
+                    connection?.Dispose();
+                    connection = null;
+                }
+                unit.Fail(e);
+                return connection;
+            }
+        }
+    }
+
+    private static bool IsRace(Exception e) => e is StoreConflictException ||
+        e is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation };
+
+    public async ValueTask DisposeAsync()
+    {
+        _units.Writer.TryComplete();
+        await Task.Run(() => _running.Wait()).ConfigureAwait(false);
+        _running.Dispose();
+    }
+}

@@ -1,0 +1,137 @@
+using System.Text;
+using System.Text.Json;
+using Ovalith.Backend.Core;
+using Ovalith.Backend.Tests.Harness;
+
+namespace Ovalith.Backend.Tests.Reliability;
+
+/// <summary>
+/// Two servers over one PostgreSQL database (two backends of their own, each with its pools, writers, locks and
+/// memory): a player may reach either; nothing one of them answered is lost or granted twice by the other.
+/// </summary>
+public sealed class TwoServersTests
+{
+    [Fact]
+    public async Task Sessions_saves_and_a_new_title_configuration_of_one_server_are_seen_by_the_other()
+    {
+        await using var first = await BackendHarness.StartAsync(Transport.EmbeddedOnPostgres,
+            BackendHarness.DefaultSettings with { TitleRefreshInterval = TimeSpan.Zero });
+        await using var second = await EmbeddedBackend.OpenAsync(first.Database, first.TitlePath, first.Settings);
+
+        var player = await first.LoginDeviceAsync("phone");
+        Assert.Equal(200, (await CallAsync(second, "UpdateUserData", new { Data = new { Save = "from the second" } }, player.Ticket)).Status);
+        Assert.Equal("from the second", (await first.GetUserDataAsync(player.Ticket)).Data["Save"].GetProperty("Value").GetString());
+        var again = await CallAsync(second, "LoginWithAndroidDeviceID", new { TitleId = TestTitle.TitleId, AndroidDeviceId = "phone" }, null);
+        Assert.Equal(player.PlayFabId, again.Data.GetProperty("PlayFabId").GetString());
+
+        // A third server starts with an edited title.json: the running ones take it in at their next check.
+        await File.WriteAllTextAsync(first.TitlePath, TestTitle.Json(titleData: new Dictionary<string, string> { ["Motd"] = "new season" }));
+        await using (await EmbeddedBackend.OpenAsync(first.Database, first.TitlePath, first.Settings))
+        {
+        }
+        Assert.True(await first.Backend.RefreshTitleAsync());
+        Assert.True(await second.RefreshTitleAsync());
+        Assert.False(await second.RefreshTitleAsync());
+        var titleData = (await first.CallAsync("GetTitleData", new { }, player.Ticket)).AssertOk().Data.GetProperty("Data");
+        Assert.Equal("new season", titleData.GetProperty("Motd").GetString());
+        Assert.False(titleData.TryGetProperty("EggManager+TitleData", out _));
+        Assert.Equal("new season", (await CallAsync(second, "GetTitleData", new { }, player.Ticket))
+            .Data.GetProperty("Data").GetProperty("Motd").GetString());
+    }
+
+    [Fact]
+    public async Task Sixty_four_clients_over_two_servers_lose_no_save_and_get_each_grant_once()
+    {
+        const int Clients = 64;
+        const int Saves = 12;
+        await using var first = await BackendHarness.StartAsync(Transport.EmbeddedOnPostgres,
+            BackendHarness.DefaultSettings with { TitleRefreshInterval = TimeSpan.Zero }, EconomyTitle.Json());
+        await using var second = await EmbeddedBackend.OpenAsync(first.Database, first.TitlePath, first.Settings);
+        var servers = new[] { first.Backend, second };
+        var (receipt, signature) = EconomyTitle.GooglePlayReceipt("tap_tier2", "GPA.7777", "token-7777");
+
+        // Two clients per player, one on each server, each saving its own key as fast as it can.
+        var tickets = new string[Clients / 2];
+        for (var p = 0; p < tickets.Length; p++)
+            tickets[p] = (await CallAsync(servers[p % 2], "LoginWithAndroidDeviceID",
+                new { TitleId = TestTitle.TitleId, AndroidDeviceId = $"player-{p}", CreateAccount = true }, null)).Data
+                .GetProperty("SessionTicket").GetString()!;
+
+        var results = await Task.WhenAll(Enumerable.Range(0, Clients).Select(client => Task.Run(async () =>
+        {
+            var server = servers[client % 2];
+            var ticket = tickets[client / 2];
+            var failures = 0;
+            var versions = new List<uint>();
+            for (var save = 1; save <= Saves; save++)
+            {
+                var answer = await CallAsync(server, "UpdateUserData",
+                    new { Data = new Dictionary<string, string> { [$"Client{client % 2}"] = save.ToString(System.Globalization.CultureInfo.InvariantCulture) } }, ticket);
+                if (answer.Status == 200) versions.Add(answer.Data.GetProperty("DataVersion").GetUInt32());
+                else failures++;
+            }
+            var coupon = await CallAsync(server, "RedeemCoupon", new { CouponCode = "RACE" }, ticket);
+            var receiptAnswer = await CallAsync(server, "ValidateGooglePlayPurchase",
+                new { CurrencyCode = "EUR", PurchasePrice = 199, ReceiptJson = receipt, Signature = signature }, ticket);
+            return (failures, versions, Coupon: coupon.Status == 200 ? "won" : coupon.Error, Receipt: receiptAnswer.Status == 200 ? "won" : receiptAnswer.Error);
+        })));
+
+        Assert.All(results, r => Assert.Equal(0, r.failures));
+        // Each client saw its own versions rise; the two clients of a player never got the same version.
+        Assert.All(results, r => Assert.Equal(r.versions.Order(), r.versions));
+        for (var p = 0; p < tickets.Length; p++)
+        {
+            var both = results[2 * p].versions.Concat(results[2 * p + 1].versions).ToList();
+            Assert.Equal(both.Count, both.Distinct().Count());
+            var (data, version) = await first.GetUserDataAsync(tickets[p]);
+            Assert.Equal(2u * Saves, version);
+            Assert.Equal($"{Saves}", data["Client0"].GetProperty("Value").GetString());
+            Assert.Equal($"{Saves}", data["Client1"].GetProperty("Value").GetString());
+        }
+        Assert.Single(results, r => r.Coupon == "won");
+        Assert.All(results.Where(r => r.Coupon != "won"), r => Assert.Equal("CouponAlreadyRedeemed", r.Coupon));
+        Assert.Single(results, r => r.Receipt == "won");
+        Assert.All(results.Where(r => r.Receipt != "won"), r => Assert.Equal("ReceiptAlreadyUsed", r.Receipt));
+        Assert.Equal(2, first.Count("SELECT count(*) FROM inventory_items"));
+        Assert.Equal(1, first.Count("SELECT count(*) FROM coupon_redemptions"));
+    }
+
+    [Fact]
+    public async Task A_value_posted_at_one_server_ranks_on_the_other_servers_board()
+    {
+        var title = StatisticSteps.TitleWith(("Score", "Last", true, null));
+        await using var first = await BackendHarness.StartAsync(Transport.EmbeddedOnPostgres,
+            BackendHarness.DefaultSettings with { TitleRefreshInterval = TimeSpan.Zero }, title);
+        var early = await first.NewPlayerAsync("early", "Early");
+        (await first.PostAsync(early, "Score", 10)).AssertOk();
+        await using var second = await EmbeddedBackend.OpenAsync(first.Database, first.TitlePath, first.Settings);
+
+        var late = await first.NewPlayerAsync("late", "Late");
+        Assert.Equal(200, (await CallAsync(second, "UpdatePlayerStatistics",
+            new { Statistics = new[] { new { StatisticName = "Score", Value = 50 } } }, late.Ticket)).Status);
+        (await first.PostAsync(early, "Score", 20)).AssertOk();
+
+        // The other server's board takes the change in as soon as the commit's notification arrives.
+        async Task<List<string?>> BoardAsync(Func<Task<ApiCall>> read, int expectedRows)
+        {
+            for (var attempt = 0; ; attempt++)
+            {
+                var rows = (await read()).Rows().Select(r => r.Id).ToList();
+                if (rows.Count == expectedRows && (rows[0] == late.PlayFabId || attempt >= 500)) return rows;
+                await Task.Delay(10);
+            }
+        }
+        var request = new { StatisticName = "Score", MaxResultsCount = 10 };
+        Assert.Equal([late.PlayFabId, early.PlayFabId], await BoardAsync(() => first.CallAsync("GetLeaderboard", request, early.Ticket), 2));
+        Assert.Equal([late.PlayFabId, early.PlayFabId], await BoardAsync(() => CallAsync(second, "GetLeaderboard", request, late.Ticket), 2));
+        var values = (await CallAsync(second, "GetLeaderboard", request, late.Ticket)).Rows().Select(r => r.Value);
+        Assert.Equal([50, 20], values);
+    }
+
+    private static async Task<ApiCall> CallAsync(EmbeddedBackend server, string operation, object body, string? ticket)
+    {
+        var response = await server.HandleAsync(operation, ticket, "application/json", JsonSerializer.SerializeToUtf8Bytes(body));
+        using var document = JsonDocument.Parse(response.Json);
+        return new ApiCall(response.StatusCode, document.RootElement.Clone(), null);
+    }
+}
