@@ -28,7 +28,8 @@ if [ -z "${OVALITH_TEST_POSTGRES:-}" ]; then
   pg_cluster_start || echo "error: no PostgreSQL for the tests: the tests on the PostgreSQL store will fail" >&2
 fi
 status=0
-dotnet build Ovalith.sln -c Debug -nologo -clp:ErrorsOnly | tee -a "$log" || status=$?
+# Warnings are shown as well as errors: a new warning is a thing to fix, not to hide.
+dotnet build Ovalith.sln -c Debug -nologo -v minimal | tee -a "$log" || status=$?
 if [ "$status" -ne 0 ]; then
   echo "error: the build failed" >&2
   exit "$status"

@@ -42,7 +42,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             throw new DesktopHostException($"Cannot open the game window: {why} (run it under xvfb-run, or use --headless).");
         RaylibTraceLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        RaylibTraceLog.Opening(() => Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title));
         if (!Raylib.IsWindowReady())
             throw new DesktopHostException("Could not open the game window: no display or no OpenGL 3.3 (run it under xvfb-run, or use --headless).");
         _open = true;
@@ -69,6 +69,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     }
 
     public int DefaultFrameRate => 60;
+
+    /// <summary>The window's font (for tests of the glyphs it draws).</summary>
+    internal FontSet? Fonts => _fonts;
 
     public bool CanTakeScreenshots => true;
 

@@ -65,6 +65,14 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The face for raylib's text calls; call <see cref="Prepare"/> with the text first.</summary>
     public Font Font => _font;
 
+    /// <summary>Whether the face draws <paramref name="codepoint"/> itself: it has the glyph, with an advance.</summary>
+    public bool Draws(int codepoint)
+    {
+        if (!_index.TryGetValue(codepoint, out var g)) return false;
+        Prepare(char.ConvertFromUtf32(codepoint));
+        return _advance[g] > 0;
+    }
+
     /// <summary>Rasterises and packs the glyphs of <paramref name="text"/> that are not packed yet.</summary>
     public void Prepare(ReadOnlySpan<char> text)
     {
@@ -105,7 +113,7 @@ internal sealed unsafe class FontFace : IDisposable
     private void Pack()
     {
         var cps = stackalloc int[_pendingCount];
-        for (var i = 0; i < _pendingCount; i++) cps[i] = _source.Codepoints[_pending[i]];
+        for (var i = 0; i < _pendingCount; i++) cps[i] = FontSource.GlyphOf(_source.Codepoints[_pending[i]]);
         var glyphs = _source.Rasterise(BaseSize, cps, _pendingCount);
         if (glyphs is null)
         {

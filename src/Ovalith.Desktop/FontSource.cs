@@ -29,9 +29,13 @@ internal sealed unsafe class FontSource
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2020, 0x2021, 0x2022, 0x2026,
-            0x2030, 0x2039, 0x203A, 0x20AC, 0x2122]);
+            0x2030, 0x2039, 0x203A, 0x20AC, 0x2122, 0x202F]);
         return list.ToArray();
     }
+
+    /// <summary>The codepoint whose glyph stands for <paramref name="codepoint"/>: the no-break spaces (U+00A0, and
+    /// U+202F before French punctuation) are drawn as spaces, since the font has no advance for them.</summary>
+    public static int GlyphOf(int codepoint) => codepoint is 0xA0 or 0x202F ? ' ' : codepoint;
 
     /// <summary>The glyphs of <paramref name="count"/> codepoints at <paramref name="size"/> pixels (grey coverage
     /// images and metrics; release with <see cref="Raylib.UnloadFontData"/>), or null when the file cannot be read.</summary>

@@ -36,9 +36,9 @@ public static class Program
                 Console.Error.WriteLine($"Ovalith: {e.Message}");
                 return 2;
             }
-            if (options.Headless && script.Commands.OfType<ScreenshotCommand>().FirstOrDefault() is { } shot)
+            if (options.Headless && script.Commands.FirstOrDefault(c => c is ScreenshotCommand or RecordCommand) is { } shot)
             {
-                Console.Error.WriteLine($"Ovalith: {script.FileName}:{shot.Line}: screenshot is not available with --headless");
+                Console.Error.WriteLine($"Ovalith: {script.FileName}:{shot.Line}: {(shot is RecordCommand ? "record" : "screenshot")} is not available with --headless");
                 return 2;
             }
         }

@@ -55,8 +55,13 @@ public sealed class ShippedContentTests : IClassFixture<ShippedContent>
             using var bg = _content.Load(g.Background);
             Assert.True(bg.Height > bg.Width, $"{g.Background} is not portrait");
             Assert.True(PixelStats.DistinctColors(bg) > 200, $"{g.Background} looks blank");
+            using var wide = _content.Load(LandscapeOf(g.Background));
+            Assert.True(wide.Width * 9 == wide.Height * 16, $"{LandscapeOf(g.Background)} is not 16:9");
+            Assert.True(PixelStats.DistinctColors(wide) > 200, $"{LandscapeOf(g.Background)} looks blank");
         }
     }
+
+    private static string LandscapeOf(string background) => background.Replace(".png", "-landscape.png", StringComparison.Ordinal);
 
     [Fact]
     public void Every_species_has_a_full_picture_and_an_icon_that_are_not_blank()
@@ -143,6 +148,8 @@ public sealed class ShippedContentTests : IClassFixture<ShippedContent>
         var listed = _content.Dinosaurs.SelectMany(d => new[] { d.Picture, d.Icon })
             .Concat(_content.Eggs.SelectMany(e => e.Cracks.Append(e.Picture)))
             .Concat(_content.Groups.Select(g => g.Background))
+            // The wide variant of each group's background sits beside it (the game finds it by name).
+            .Concat(_content.Groups.Select(g => LandscapeOf(g.Background)))
             // The ad network's house ads are not collection content; the art tool lists them in code.
             .Concat(Ovalith.ArtGen.Ads.HouseAdDesign.All.SelectMany(a => new[] { a.BannerPath, a.PortraitPath, a.LandscapePath }))
             .Concat(Ovalith.ArtGen.PowerUps.PowerUpPainter.Paths())

@@ -11,6 +11,10 @@ public interface IAutomationHost
     /// cannot be written is an error that ends the run with exit code 1.</summary>
     void RequestScreenshot(string path);
 
+    /// <summary>Asks for a scene dump (<see cref="SceneDump"/>) of the next frame drawn, written once the frame's draw
+    /// list is built, so that it describes what that frame shows. A file that cannot be written ends the run with
+    /// exit code 1.</summary>
+    void RequestDump(string path);
     /// <summary>Asks for the next frame's draw list as a file (textures by file, the font by path), for a
     /// benchmark to replay with the bare drawing library. Hosts without a window draw nothing.</summary>
     void RequestDrawListDump(string path) => throw new InvalidOperationException("drawlist needs the window");

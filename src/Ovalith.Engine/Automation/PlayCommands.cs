@@ -27,6 +27,10 @@ public sealed record TypeCommand(int Line, string Text) : PlayCommand(Line);
 /// <summary><c>screenshot FILE</c>: a PNG of the next drawn frame (window only).</summary>
 public sealed record ScreenshotCommand(int Line, string File) : PlayCommand(Line);
 
+/// <summary>A screenshot and a scene dump of each of the next <paramref name="Frames"/> frames drawn, into
+/// <paramref name="Folder"/> as frame-001.png and frame-001.json (both of the same frame), frame-002…</summary>
+public sealed record RecordCommand(int Line, int Frames, string Folder) : PlayCommand(Line);
+
 /// <summary><c>dump FILE</c>: the live scene as JSON (see <see cref="SceneDump"/>).</summary>
 public sealed record DumpCommand(int Line, string File) : PlayCommand(Line);
 

@@ -93,6 +93,14 @@ public sealed class PlayScript
                 return new TypeCommand(n, rest);
             case "screenshot":
                 return new ScreenshotCommand(n, Rest(word, rest, "FILE"));
+            case "record":
+            {
+                var parts = rest.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                if (parts.Length < 2 || !int.TryParse(parts[0], System.Globalization.NumberStyles.None,
+                        System.Globalization.CultureInfo.InvariantCulture, out var frames) || frames is < 1 or > 10000)
+                    throw new FormatException("record needs FRAMES (a whole number from 1 to 10000) and a FOLDER");
+                return new RecordCommand(n, frames, parts[1]);
+            }
             case "dump":
                 return new DumpCommand(n, Rest(word, rest, "FILE"));
             case "drawlist":

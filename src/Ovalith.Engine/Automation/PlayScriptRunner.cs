@@ -30,10 +30,15 @@ public sealed class PlayScriptRunner : IEngineSystem
     private readonly Action _onClick;
     private long _lastTickFrame = -1;
 
-    public PlayScriptRunner(PlayScript script, IAutomationHost host)
+    private readonly string? _outputDirectory;
+
+    /// <param name="outputDirectory">The folder that relative file names of screenshots, dumps and recordings are
+    /// under (none: the working directory).</param>
+    public PlayScriptRunner(PlayScript script, IAutomationHost host, string? outputDirectory = null)
     {
         _script = script;
         _host = host;
+        _outputDirectory = outputDirectory;
         _onClick = () => _clicked = true;
     }
 
@@ -127,9 +132,16 @@ public sealed class PlayScriptRunner : IEngineSystem
             case ScreenshotCommand s:
                 if (!_host.CanTakeScreenshots)
                     throw new PlayFailure("screenshot needs the window; a headless run has no picture to take");
-                _host.RequestScreenshot(s.File);
+                _host.RequestScreenshot(FileOf(runtime, s.File));
                 return true;
 
+            case RecordCommand r:
+                if (!_host.CanTakeScreenshots)
+                    throw new PlayFailure("record needs the window; a headless run has no picture to take");
+                var frame = Path.Combine(FileOf(runtime, r.Folder), $"frame-{_phase + 1:000}");
+                _host.RequestScreenshot(frame + ".png");
+                _host.RequestDump(frame + ".json");
+                return ++_phase >= r.Frames;
             case DrawListCommand dl:
                 if (!_host.CanTakeScreenshots)
                     throw new PlayFailure("drawlist needs the window; a headless run draws nothing");
@@ -139,8 +151,9 @@ public sealed class PlayScriptRunner : IEngineSystem
             case DumpCommand d:
                 try
                 {
-                    SceneDump.WriteFile(runtime, d.File);
-                    Log.Info($"Scene dump written: {Path.GetFullPath(d.File)}");
+                    var file = FileOf(runtime, d.File);
+                    SceneDump.WriteFile(runtime, file);
+                    Log.Info($"Scene dump written: {Path.GetFullPath(file)}");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
@@ -165,6 +178,14 @@ public sealed class PlayScriptRunner : IEngineSystem
             default:
                 throw new PlayFailure($"cannot run {command.GetType().Name}");
         }
+    }
+
+    /// <summary>A script's file name as written: "{size}" becomes the window's size ("1280x720"), and a relative name
+    /// is under the output folder when one was given.</summary>
+    private string FileOf(EngineRuntime runtime, string file)
+    {
+        file = file.Replace("{size}", $"{runtime.ScreenWidth}x{runtime.ScreenHeight}", StringComparison.Ordinal);
+        return _outputDirectory is null || Path.IsPathRooted(file) ? file : Path.Combine(_outputDirectory, file);
     }
 
     /// <summary>A press: a tap at the centre of the named button, which must then report the click.</summary>

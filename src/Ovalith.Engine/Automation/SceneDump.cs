@@ -75,9 +75,23 @@ public static class SceneDump
             w.WriteNumberValue(Math.Round(r.Width, 2));
             w.WriteNumberValue(Math.Round(r.Height, 2));
             w.WriteEndArray();
+            if (DrawnFontSize(go, r) is { } size) w.WriteNumber("fontSize", Math.Round(size, 2));
         }
         if (go.GetComponent<Selectable>() is { } s) w.WriteBoolean("interactable", s.IsInteractable());
         w.WriteEndObject();
+    }
+
+    /// <summary>The size in window pixels of a text widget's smallest drawn run (markup and best fit applied), or
+    /// none for other objects and empty texts.</summary>
+    private static float? DrawnFontSize(GameObject go, RectF screen)
+    {
+        if (go.GetComponent<Text>() is not { } text || go.RectTransform is not { } rt) return null;
+        var local = rt.UnscaledRect;
+        if (local.Width <= 0 || local.Height <= 0) return null;
+        var smallest = float.MaxValue;
+        foreach (var run in text.Layout.Runs)
+            if (run.Text.Trim().Length > 0) smallest = Math.Min(smallest, run.Size);
+        return smallest == float.MaxValue ? null : smallest * screen.Height / local.Height;
     }
 
     /// <summary>

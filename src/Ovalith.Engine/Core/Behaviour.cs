@@ -24,6 +24,9 @@ public abstract class Behaviour : Component
     internal bool EnabledCalled;
     internal RoutineRunner? Routines;
 
+    /// <summary>Its <c>Start</c> has run (behaviours start at the beginning of the first frame they are active in).</summary>
+    public bool HasStarted => Started;
+
     /// <summary>Whether this behaviour takes part in the frame loop (its object must also be active).</summary>
     public bool Enabled
     {

@@ -16,5 +16,9 @@ public static class Application
     public static int TargetFrameRate { get => R.TargetFrameRate; set => R.TargetFrameRate = value; }
 
     public static void OpenURL(string url) => R.Platform.OpenUrl(url);
+
+    /// <summary>Opens a link; <paramref name="failed"/> hears why when it cannot be opened (maybe on another thread,
+    /// see <see cref="IPlatform.OpenUrl(string, Action{string})"/>).</summary>
+    public static void OpenURL(string url, Action<string>? failed) => R.Platform.OpenUrl(url, failed);
     public static void Quit() => R.Platform.Quit();
 }

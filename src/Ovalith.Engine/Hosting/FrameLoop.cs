@@ -35,6 +35,9 @@ public sealed class FrameLoop : IAutomationHost
 
     public void RequestScreenshot(string path) => _host.RequestScreenshot(path);
 
+    private readonly List<string> _pendingDumps = [];
+
+    public void RequestDump(string path) => _pendingDumps.Add(path);
     public void RequestDrawListDump(string path) => _host.RequestDrawListDump(path);
 
     /// <summary>Takes effect at the start of the next frame, as a window being minimised or restored does.</summary>
@@ -69,6 +72,7 @@ public sealed class FrameLoop : IAutomationHost
         {
             _runtime.Step();
             _runtime.BuildDrawList(DrawList);
+            WriteDumps();
         }
 
         var timeUp = _exitAfterSeconds is { } limit && _runtime.Clock.Source.RealSeconds - _startedAt >= limit;
@@ -79,6 +83,24 @@ public sealed class FrameLoop : IAutomationHost
             return false;
         }
         return !(_exitRequested || _runtime.HasQuit || _runtime.Platform is PlatformBase { QuitRequested: true });
+    }
+
+    /// <summary>The scene dumps asked for, of the frame just built.</summary>
+    private void WriteDumps()
+    {
+        foreach (var path in _pendingDumps)
+        {
+            try
+            {
+                SceneDump.WriteFile(_runtime, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"Could not write the scene dump {path}: {e.Message}");
+                RequestExit(1);
+            }
+        }
+        _pendingDumps.Clear();
     }
 
     /// <summary>Runs frames until the run ends, then the runtime's quit calls; returns the exit code.</summary>

@@ -19,6 +19,11 @@ public interface IPlatform
     /// <summary>Opens a link with the desktop's opener (the URL is one argument, never passed through a shell).</summary>
     void OpenUrl(string url);
 
+    /// <summary>Opens a link as <see cref="OpenUrl(string)"/> does and calls <paramref name="failed"/> with the reason
+    /// when it cannot be opened: a link that is not a web link, an opener that cannot start, or an opener that ends
+    /// with an error (that one is known only later, on another thread: post it to the frame loop).</summary>
+    void OpenUrl(string url, Action<string>? failed);
+
     /// <summary>Asks the host to end the app after the current frame.</summary>
     void Quit();
 }

@@ -36,27 +36,55 @@ public class PlatformBase : IPlatform
     /// <summary>When false, links are only recorded (tests, headless runs).</summary>
     public bool LaunchOpener { get; set; } = true;
 
-    public virtual void OpenUrl(string url)
+    /// <summary>The program that opens links on Linux and other Unix systems (macOS: <c>open</c>).</summary>
+    public string Opener { get; set; } = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    public void OpenUrl(string url) => OpenUrl(url, null);
+
+    public virtual void OpenUrl(string url, Action<string>? failed)
     {
         OpenedUrls.Add(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != "mailto"))
         {
             Log.Warning($"Refused to open a link that is not http, https or mailto: {url}");
+            failed?.Invoke("not a web link");
             return;
         }
         Log.Info($"Opening link: {url}");
         if (!LaunchOpener) return;
+        Process? opener;
         try
         {
             var psi = OperatingSystem.IsWindows()
                 ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
-                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                : new ProcessStartInfo(Opener) { UseShellExecute = false };
             if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var _ = Process.Start(psi);
+            opener = Process.Start(psi);
         }
         catch (Exception e)
         {
             Log.Warning($"Could not open link {url}: {e.Message}");
+            failed?.Invoke(e.Message);
+            return;
+        }
+        if (opener is null) return;
+        if (OperatingSystem.IsWindows())
+        {
+            opener.Dispose();
+            return;
+        }
+        // The opener says only by its exit code that it found nothing to open the link with.
+        new Thread(() => WatchOpener(opener, url, failed)) { IsBackground = true, Name = "Link opener" }.Start();
+    }
+
+    private static void WatchOpener(Process opener, string url, Action<string>? failed)
+    {
+        using (opener)
+        {
+            opener.WaitForExit();
+            if (opener.ExitCode == 0) return;
+            Log.Warning($"Could not open link {url}: the opener ended with code {opener.ExitCode}.");
+            failed?.Invoke($"the opener ended with code {opener.ExitCode}");
         }
     }
 

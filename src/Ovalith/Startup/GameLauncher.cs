@@ -42,6 +42,15 @@ public static class GameLauncher
                 Log.Error($"Cannot use the data folder {options.DataDirectory}: {e.Message}");
                 return 1;
             }
+            try
+            {
+                DataFolderCheck.EnsureWritable(platform.DataDirectory);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Cannot write to the data folder {platform.DataDirectory}: {e.Message}");
+                return 1;
+            }
             file = OpenLogFile(platform.DataDirectory);
             Log.Info($"Ovalith {platform.Version} starting; data folder {platform.DataDirectory}.");
             crashes = new CrashReporter(platform.DataDirectory, platform.Version, recent);
@@ -101,7 +110,7 @@ public static class GameLauncher
     private static int Start(EngineRuntime runtime, GameOptions options, PlayScript? script, IFrameHost frames)
     {
         var host = new FrameLoop(runtime, frames, options.ExitAfterSeconds);
-        if (script is not null) runtime.AddSystem(new PlayScriptRunner(script, host));
+        if (script is not null) runtime.AddSystem(new PlayScriptRunner(script, host, options.PlayOutputDirectory));
         if (options.CrashAfterSeconds is { } crashAfter) runtime.AddSystem(new CrashTestSystem(crashAfter));
         ConsoleCancelEventHandler interrupt = (_, e) =>
         {

@@ -20,6 +20,9 @@ public sealed class GameOptions
     /// <summary>A play script to run (see docs/PLAY-SCRIPTS.md).</summary>
     public string? PlayScriptPath { get; init; }
 
+    /// <summary>Where the play script's relative file names point (<c>--play-out</c>; none: the working directory).</summary>
+    public string? PlayOutputDirectory { get; init; }
+
     /// <summary>Replaces the device's unique identifier.</summary>
     public string? DeviceId { get; init; }
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using Ovalith.Engine;
 using Ovalith.Platform.Store;
 
+using Ovalith.UI;
+
 namespace Ovalith.Startup;
 
 /// <summary>
@@ -20,8 +22,9 @@ public static class GameOptionsParser
           --screenshot FILE         with --exit-after: write a PNG of the last frame, then quit
           --exit-after SECONDS      quit cleanly after SECONDS of real time
           --play FILE               run a play script (docs/PLAY-SCRIPTS.md)
+          --play-out DIR            the play script's screenshots and dumps go under DIR (default: the current folder)
           --device-id ID            use ID as this device's unique identifier
-          --lang NAME               use this language instead of the system's (English, Spanish, ...)
+          --lang NAME               play in this language and keep it (English, Spanish, ...)
           --backend URL             talk to the backend server at URL (http or https)
           --offline                 every backend call fails as with a dead network
           --backend-console         show the backend test console over the game
@@ -47,7 +50,7 @@ public static class GameOptionsParser
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null, frameTimes = null;
+        string? dataDir = null, screenshot = null, play = null, deviceId = null, title = null, frameTimes = null, playOut = null;
         int? seed = null;
         int width = 540, height = 960;
         double? exitAfter = null;
@@ -95,6 +98,7 @@ public static class GameOptionsParser
                 case "--screenshot": screenshot = Value(); break;
                 case "--exit-after": exitAfter = Seconds(name, Value()); break;
                 case "--play": play = Value(); break;
+                case "--play-out": playOut = Value(); break;
                 case "--device-id":
                     deviceId = Value().Trim();
                     if (deviceId.Length == 0) throw new GameOptionsException("option --device-id needs a non-empty ID");
@@ -126,6 +130,8 @@ public static class GameOptionsParser
                 throw new GameOptionsException($"option --screenshot needs a .png file, got '{screenshot}'");
         }
 
+        if (playOut is not null && play is null) throw new GameOptionsException("option --play-out needs --play FILE");
+
         if (title is not null && (backend is not null || offline))
             throw new GameOptionsException("option --title is for the embedded backend; it cannot be used with --backend or --offline");
 
@@ -139,6 +145,7 @@ public static class GameOptionsParser
             ScreenshotPath = screenshot,
             ExitAfterSeconds = exitAfter,
             PlayScriptPath = play,
+            PlayOutputDirectory = playOut is null ? null : Path.GetFullPath(playOut),
             DeviceId = deviceId,
             Language = language,
             BackendUrl = backend,
@@ -201,11 +208,17 @@ public static class GameOptionsParser
         return v;
     }
 
+    /// <summary>A shipped language, by its name in any case; an unknown name or one without a language file is refused
+    /// (it would otherwise be played and saved as English).</summary>
     private static SystemLanguage Language(string text)
     {
+        var shipped = LanguageFiles.ShippedLanguages();
         // Names only: a number would pass the enumeration's own parser.
-        if (text.Length == 0 || !char.IsLetter(text[0]) || !SystemLanguages.TryParse(text, out var lang))
-            throw new GameOptionsException($"option --lang needs a language name such as English or Spanish, got '{text}'");
+        if (text.Length == 0 || !char.IsLetter(text[0]) || !SystemLanguages.TryParse(text, out var lang) || !shipped.Contains(lang))
+        {
+            throw new GameOptionsException(
+                $"option --lang needs a language name, one of {string.Join(", ", shipped)}, got '{text}'");
+        }
         return lang;
     }
 

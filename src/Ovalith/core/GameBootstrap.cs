@@ -38,6 +38,8 @@ public static class GameBootstrap
             Path.Combine(AppContext.BaseDirectory, "content", "art", "notifications")));
         BuildScene(runtime, backend, AdNetworkSetup.Create(runtime, options));
         if (options.Seed is { } seed) SeedDraws(runtime, seed);
+        if (options.Language is { } language)
+            foreach (var languages in runtime.Assets.Loaded.OfType<LanguageManager>()) languages.chosenLanguage = language;
         if (options.NotifyDelaySeconds is { } delay)
             foreach (var notifications in runtime.Assets.Loaded.OfType<NotificationsManager>()) notifications.reminderSeconds = delay;
         if (options.BackendConsole) PlaceBackendConsole();
@@ -85,6 +87,8 @@ public static class GameBootstrap
 
         // The busy overlay, over every screen, for the whole run.
         EngineObject.DontDestroyOnLoad(BusyOverlayTemplate.Create().GameObject);
+        // Short messages to the player (a link that cannot be opened), over every screen.
+        ScreenMessageTemplate.Create();
         // The on-screen log console, hidden until F3.
         MobileDebugScreen.Build();
 

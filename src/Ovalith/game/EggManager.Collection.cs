@@ -98,4 +98,17 @@ public partial class EggManager
     }
 
     private bool IsComplete(Rarity rarity) => CurrDinos(rarity) >= MaxDinos(rarity);
+
+    /// <summary>The collected dinosaur to show the player as "theirs": the one that hatched last in this run, or else
+    /// the latest of the rarest rarity collected; none while nothing is collected.</summary>
+    public Dinosaur? LatestCollected()
+    {
+        if (lastHatched is { unlocked: true } last) return last;
+        Dinosaur? best = null;
+        foreach (var dinosaur in dinosaurs)
+        {
+            if (dinosaur.unlocked && (best is null || dinosaur.rarity >= best.rarity)) best = dinosaur;
+        }
+        return best;
+    }
 }

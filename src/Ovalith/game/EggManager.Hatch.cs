@@ -20,6 +20,7 @@ public partial class EggManager
     {
         if (nextDino is null || currentEgg is null) return;
         nextDino.unlocked = true;
+        lastHatched = nextDino;
         Raise(onEggHatched, currentEgg, nextDino, nameof(onEggHatched));
         currentEgg = null;
         eggHatched = true;

@@ -68,6 +68,9 @@ public partial class EggManager : SingletonScriptableObject<EggManager>
     /// <summary>Seconds of hatch time removed from the current egg.</summary>
     public int damageDone { get; private set; }
 
+    /// <summary>The dinosaur that hatched last in this run, or none yet.</summary>
+    public Dinosaur? lastHatched { get; private set; }
+
     /// <summary>True while an egg is being hatched.</summary>
     public bool withEgg => currentEgg is not null;
 
@@ -88,6 +91,7 @@ public partial class EggManager : SingletonScriptableObject<EggManager>
         nextDino = null;
         currentEgg = null;
         currentDino = null;
+        lastHatched = null;
         damageDone = 0;
         tapDamage = 1;
         passiveDamage = 1;

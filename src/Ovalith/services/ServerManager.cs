@@ -2,6 +2,7 @@ using Ovalith.Core;
 using Ovalith.Data;
 using Ovalith.Engine;
 using Ovalith.Game;
+using Ovalith.UI;
 
 namespace Ovalith.Services;
 
@@ -101,15 +102,18 @@ public partial class ServerManager : SingletonScriptableObject<ServerManager>
 
     // ── Links ─────────────────────────────────────────────────────────────────────────────────────────────────
 
-    /// <summary>Opens <paramref name="url"/> with the platform; an address the settings lack is logged and not opened.</summary>
+    /// <summary>Opens <paramref name="url"/> with the platform. An address the settings lack, or a link this system
+    /// cannot open, is logged and told to the player on screen.</summary>
     private static void Open(string url, string what)
     {
         if (string.IsNullOrEmpty(url))
         {
             Log.Warning($"ServerManager: no address is set for the {what}, so nothing is opened.");
+            ScreenMessage.Show(TextIds.LinkUnavailable);
             return;
         }
-        Application.OpenURL(url);
+        var frames = EngineRuntime.Current.MainThread;
+        Application.OpenURL(url, _ => frames.Post(() => ScreenMessage.Show(TextIds.LinkUnavailable)));
     }
 
     private LinksSettings Links => links ??= LinksSettings.LoadOrNone();

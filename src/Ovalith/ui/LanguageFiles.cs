@@ -14,6 +14,20 @@ public static class LanguageFiles
     /// <summary>The folder of the shipped language files.</summary>
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "content", "lang");
 
+    /// <summary>The languages that have a shipped file, in the order of their names.</summary>
+    public static IReadOnlyList<SystemLanguage> ShippedLanguages()
+    {
+        if (!Directory.Exists(ShippedFolder)) return [];
+        var names = Directory.GetFiles(ShippedFolder, "*.xml").Select(Path.GetFileNameWithoutExtension).ToList();
+        names.Sort(StringComparer.Ordinal);
+        var languages = new List<SystemLanguage>();
+        foreach (var name in names)
+        {
+            if (name is not null && SystemLanguages.TryParse(name, out var language)) languages.Add(language);
+        }
+        return languages;
+    }
+
     /// <summary>
     /// Every "*.xml" file of <paramref name="folder"/> as a text asset named after the file (without extension), in
     /// ordinal order of the names. A missing folder or an unreadable file is logged and left out.

@@ -16,8 +16,8 @@ public partial class LanguageManager
     }
 
     /// <summary>
-    /// Load handler: applies the stored language when the record says one was chosen, else the device's; from then on
-    /// saves are allowed and store the language as chosen.
+    /// Load handler: applies the language asked for on the command line, else the stored language when the record says
+    /// one was chosen, else the device's; from then on saves are allowed and store the language as chosen.
     /// </summary>
     private void LoadUserData()
     {
@@ -25,7 +25,7 @@ public partial class LanguageManager
         {
             Log.Info(data.language + " " + (data.languageDetected ? "True" : "False"));
             languageDetected = data.languageDetected;
-            ChangeLanguage(data.languageDetected ? data.language : Application.SystemLanguage);
+            ChangeLanguage(chosenLanguage ?? (data.languageDetected ? data.language : Application.SystemLanguage));
             isLoaded = true;
             languageDetected = true;
         });

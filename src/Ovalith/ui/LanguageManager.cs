@@ -35,6 +35,10 @@ public partial class LanguageManager : SingletonScriptableObject<LanguageManager
     /// <summary>All language files, each named after its language's identifier (authored).</summary>
     public List<TextAsset> languagesXML = [];
 
+    /// <summary>The language asked for on the command line (none: the saved or the device's language). It wins over
+    /// the saved choice for this run, and the next save keeps it.</summary>
+    public SystemLanguage? chosenLanguage;
+
     /// <summary>False until the player's record has been applied.</summary>
     public bool languageDetected;
 

@@ -112,6 +112,8 @@ public static class TextIds
     public const string PleaseWait = "Please Wait";
     public const string PriceUnavailable = "Price Unavailable";
 
+    // A link (privacy policy, share, rate) that this system cannot open.
+    public const string LinkUnavailable = "Link Unavailable";
     // ── The notice of a crash report, at the start after a crash ────────────────────────────────────────────────
     public const string CrashTitle = "Crash Title";
     public const string CrashReport = "Crash Report";
@@ -136,6 +138,7 @@ public static class TextIds
         StarterPack, StarterPackInfo, RemoveAds, Buy,
         Language, SoundEffects, Music, RedeemCode, EnterCode, Redeem, RestorePurchases,
         PleaseWait, PriceUnavailable,
+        LinkUnavailable,
         CrashTitle, CrashReport,
     ];
 }

@@ -22,6 +22,10 @@ public sealed class ScriptedHost : IAutomationHost, IDisposable
 
     public void RequestScreenshot(string path) => Screenshots.Add(path);
 
+    public List<string> Dumps { get; } = [];
+
+    public void RequestDump(string path) => Dumps.Add(path);
+
     public void SetBackground(bool background)
     {
         if (background) { Runtime.SetFocused(false); Runtime.SetPaused(true); }

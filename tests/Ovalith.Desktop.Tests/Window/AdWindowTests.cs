@@ -24,7 +24,9 @@ public sealed class AdWindowTests : IDisposable
         File.WriteAllText(script, $"""
             wait 3
             press AcceptButton
-            wait 2
+            press NextPageButton
+            press PreviousPageButton
+            wait 1
             dump {Dump("choose")}
             press UnlockButton
             wait 1.5

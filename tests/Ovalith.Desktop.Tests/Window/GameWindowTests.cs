@@ -42,6 +42,21 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_display_that_cannot_be_opened_is_one_error_line_and_exit_1_not_a_crash()
+    {
+        // A display number no server listens on: the window library fails inside raylib's InitWindow.
+        var unused = Enumerable.Range(4000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var result = GameProcess.Run(["--data-dir", _dir, "--exit-after", "5"],
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = $":{unused}" });
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        var errors = result.Stderr.Split('\n').Where(l => l.StartsWith("[ERROR]", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(errors);
+        Assert.Contains("Cannot open the game window", line);
+        Assert.Contains($"Failed to open display :{unused}", line);
+    }
+
+    [Fact]
     public void An_unknown_option_exits_2_with_one_line_naming_it()
     {
         var result = GameProcess.Run(["--data-dir", _dir, "--frobnicate"]);

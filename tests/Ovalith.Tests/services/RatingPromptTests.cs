@@ -1,3 +1,4 @@
+using Ovalith.Engine;
 using Ovalith.Game;
 using Ovalith.Services;
 using Ovalith.UI.Screens;
@@ -36,6 +37,43 @@ public class RatingPromptTests
         Assert.Equal(rateAt >= 0, ServerManager.isRated);
         Assert.Equal(rateAt >= 0 ? ["https://ovalith.game/test/store"] : [], w.Opened);
         Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void The_prompt_shows_the_dinosaur_that_hatched_last_every_time_it_opens()
+    {
+        using var w = new ProfileWorld();
+        foreach (var dinosaur in w.Eggs.dinosaurs)
+            dinosaur.sprite = Sprite.FromTexture(Texture.FromPixels(1, 1, [255, 255, 255, 255], "dino" + dinosaur.id));
+        var shown = new List<Dinosaur>();
+        for (var prompt = 0; prompt < 2; prompt++)
+        {
+            w.Hatch();
+            w.Hatch();
+            w.Hatch();
+            var last = w.Eggs.lastHatched!;
+            w.Eggs.SelectEgg(Rarity.Common);
+            Assert.Equal(RatePanelTemplate.Name, w.CurrentPanel);
+            w.Host.Step();
+            var picture = w.PanelObject(RatePanelTemplate.Name).GetComponentInChildren<RatePromptPicture>()!.image!;
+            Assert.True(last.unlocked);
+            Assert.Same(last.sprite, picture.Sprite);
+            shown.Add(last);
+            w.TapButton(RatePanelTemplate.Name, RatePanelTemplate.NotRateButtonName);
+        }
+        Assert.NotSame(shown[0], shown[1]);
+    }
+
+    [Fact]
+    public void After_a_restart_the_latest_of_the_rarest_collected_dinosaurs_stands_for_the_last_hatched()
+    {
+        using var w = new ProfileWorld();
+        Assert.Null(w.Eggs.LatestCollected());
+        var rare = w.Eggs.GetDinosaursByRarity(Rarity.Rare);
+        var common = w.Eggs.GetDinosaursByRarity(Rarity.Common);
+        rare[0].unlocked = rare[2].unlocked = common[5].unlocked = true;
+
+        Assert.Same(rare[2], w.Eggs.LatestCollected());
     }
 
     [Fact]

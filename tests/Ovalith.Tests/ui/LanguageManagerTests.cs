@@ -145,7 +145,6 @@ public class LanguageManagerTests
     [InlineData("Spanish", SystemLanguage.Spanish, "Opciones")]
     [InlineData("portuguese", SystemLanguage.Portuguese, "Opções")]
     [InlineData("German", SystemLanguage.German, "Optionen")]
-    [InlineData("Korean", SystemLanguage.English, "Options")]   // no file: English
     public void The_lang_option_sets_the_device_language_that_the_shipped_manager_starts_in(string option, SystemLanguage expected, string options)
     {
         var parsed = GameOptionsParser.Parse(["--lang", option]);

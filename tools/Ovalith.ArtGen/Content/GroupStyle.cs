@@ -14,4 +14,7 @@ public static class GroupStyle
     };
 
     public static string BackgroundPath(DinosaurType type) => $"art/backgrounds/{type.ToString().ToLowerInvariant()}.png";
+
+    /// <summary>The background for wide windows.</summary>
+    public static string LandscapeBackgroundPath(DinosaurType type) => $"art/backgrounds/{type.ToString().ToLowerInvariant()}-landscape.png";
 }

@@ -25,7 +25,7 @@ public static class ContactSheet
         int iconRows = (art.Species.Count + 23) / 24;
         int eggRows = art.Eggs.Select(e => e.Rarity).Distinct().Count();
         int powerUpRows = (art.PowerUps.Count + 15) / 16;
-        int height = 80 + 44 + rows.Count * (CardH + 10) + 44 + iconRows * 2 * 90 + 44 + eggRows * 136 + 44 + 340 + 44 + powerUpRows * 150 + 44 + HouseAdsHeight + 44 + 300 + Margin;
+        int height = 80 + 44 + rows.Count * (CardH + 10) + 44 + iconRows * 2 * 90 + 44 + eggRows * 136 + 44 + 340 + 44 + 170 + 44 + powerUpRows * 150 + 44 + HouseAdsHeight + 44 + 300 + Margin;
 
         var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(sheet);
@@ -92,6 +92,15 @@ public static class ContactSheet
         }
         AppIcons(c, text, art, Margin + bx * 200 + 60, y);
         y += 340;
+
+        y = Heading(c, text, "Backgrounds for wide windows", y);
+        int lx = 0;
+        foreach (var (type, bg) in art.LandscapeBackgrounds.OrderBy(p => p.Key))
+        {
+            float x = Margin + lx++ * 300;
+            c.DrawBitmap(bg, new SKRect(x, y, x + 280, y + 158));
+        }
+        y += 170;
 
         y = Heading(c, text, "Power-ups (free, shop, super, shop tiers; the offer badge)", y);
         int pi = 0;

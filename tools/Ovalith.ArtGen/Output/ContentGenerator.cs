@@ -27,6 +27,7 @@ public static class ContentGenerator
             EggPictures = eggPictures,
             Cracks = eggs.ToDictionary(e => e.Id, CrackPainter.Paint),
             Backgrounds = Enum.GetValues<DinosaurType>().ToDictionary(t => t, BackgroundPainter.Paint),
+            LandscapeBackgrounds = Enum.GetValues<DinosaurType>().ToDictionary(t => t, BackgroundPainter.PaintLandscape),
             HouseAds = HouseAdDesign.All.ToDictionary(d => d, d => HouseAdPainter.Paint(d, eggs, species, eggPictures, pictures)),
             PowerUps = PowerUpPainter.PaintAll(),
             NotificationIcons = NotificationIconPainter.PaintAll(),
@@ -71,6 +72,8 @@ public static class ContentGenerator
         }
         foreach (var (type, bg) in art.Backgrounds)
             Png(GroupStyle.BackgroundPath(type), bg);
+        foreach (var (type, bg) in art.LandscapeBackgrounds)
+            Png(GroupStyle.LandscapeBackgroundPath(type), bg);
         foreach (var (design, ad) in art.HouseAds)
         {
             Png(design.BannerPath, ad.Banner);

@@ -13,6 +13,8 @@ public sealed class GeneratedArt : IDisposable
     public required IReadOnlyDictionary<string, SKBitmap> EggPictures { get; init; }
     public required IReadOnlyDictionary<string, IReadOnlyList<SKBitmap>> Cracks { get; init; }
     public required IReadOnlyDictionary<DinosaurType, SKBitmap> Backgrounds { get; init; }
+    /// <summary>The backgrounds composed for wide windows.</summary>
+    public required IReadOnlyDictionary<DinosaurType, SKBitmap> LandscapeBackgrounds { get; init; }
     public required IReadOnlyDictionary<Ads.HouseAdDesign, Ads.HouseAdArt> HouseAds { get; init; }
 
     /// <summary>The power-up pictures by their path under the content folder.</summary>
@@ -26,7 +28,7 @@ public sealed class GeneratedArt : IDisposable
     public void Dispose()
     {
         foreach (var b in Pictures.Values.Concat(Icons.Values).Concat(EggPictures.Values)
-                     .Concat(Cracks.Values.SelectMany(c => c)).Concat(Backgrounds.Values).Concat(PowerUps.Values)
+                     .Concat(Cracks.Values.SelectMany(c => c)).Concat(Backgrounds.Values).Concat(LandscapeBackgrounds.Values).Concat(PowerUps.Values)
                      .Concat(NotificationIcons.Values).Concat(AppIcons.Values))
             b.Dispose();
         foreach (var ad in HouseAds.Values) ad.Dispose();

@@ -61,6 +61,16 @@ public static class PowerUpScreen
 
         BuildPanel(root.Transform, ui);
 
+        // In landscape the badges run down the right side from higher up, and the offer badge stands under the
+        // countdown at the left of the egg.
+        Theme.OnShape(root, landscape =>
+        {
+            container.Place(new Vector2(1, 0), new Vector2(BadgeSize.X, landscape ? 700 : 1060), new Vector2(1, 0),
+                new Vector2(-14, landscape ? 190 : 630));
+            if (landscape) badge.Place(new Vector2(0.2f, 0.5f), new Vector2(220, 220), new Vector2(0.5f, 0.5f), new Vector2(0, 215));
+            else badge.Place(Vector2.Zero, new Vector2(220, 220), new Vector2(0.5f, 0.5f), new Vector2(Theme.Margin + 110, 760));
+        });
+
         ui.bonoContainer = container;
         ui.badgeTemplate = CreateBadgeTemplate();
         ui.suerte = animator;
@@ -112,6 +122,26 @@ public static class PowerUpScreen
 
         var close = Theme.CreateButton(card, CloseButtonName, Theme.Neutral, ui.Close, TextIds.Close, size: new Vector2(420, 130), textSize: 46);
         close.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, 130), new Vector2(0.5f, 1), new Vector2(0, -Theme.CardPadding + 8));
+
+        // In landscape the card is wide: what is offered at the left, the choices and the close button at the right.
+        Theme.OnShape(panel.GameObject, landscape =>
+        {
+            Theme.ShapeColumn(column, landscape);
+            var (x, choices) = landscape ? (-380f, 400f) : (0f, 0f);
+            card.SizeDelta = landscape ? new Vector2(1640, 860) : new Vector2(920, 1330);
+            card.AnchoredPosition = new Vector2(0, -10);
+            heading.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(landscape ? 700 : 800, 70), offset: new Vector2(x, Theme.CardPadding + (landscape ? 40 : 0)));
+            title.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(landscape ? 700 : 820, 110), offset: new Vector2(x, landscape ? 166 : 126));
+            well.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(300, 300), offset: new Vector2(x, landscape ? 330 : 250));
+            var top = landscape ? 90f : 590f;
+            foreach (var choice in new[] { normal, video, shop })
+            {
+                choice.RectTransform.Place(new Vector2(0.5f, 0), size, new Vector2(0.5f, 0), new Vector2(choices, top));
+                top += 192;
+            }
+            close.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, 130), new Vector2(0.5f, 1),
+                new Vector2(choices, -Theme.CardPadding + 8 - (landscape ? 20 : 0)));
+        });
 
         ui.bonificationPanel = panel.GameObject;
         ui.title = title;

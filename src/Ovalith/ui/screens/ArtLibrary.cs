@@ -41,6 +41,10 @@ public static class ArtLibrary
     /// <summary>The habitat background of a dinosaur group.</summary>
     public static Sprite? Background(DinosaurType type) => Picture($"art/backgrounds/{type.ToString().ToLowerInvariant()}.png");
 
+    /// <summary>The habitat background of a dinosaur group composed for wide windows.</summary>
+    public static Sprite? LandscapeBackground(DinosaurType type)
+        => Picture($"art/backgrounds/{type.ToString().ToLowerInvariant()}-landscape.png");
+
     /// <summary>The shipped egg picture of a rarity and group.</summary>
     public static Sprite? EggPicture(Rarity rarity, DinosaurType type)
         => Picture($"art/eggs/egg_{rarity.ToString().ToLowerInvariant()}_{type.ToString().ToLowerInvariant()}.png");

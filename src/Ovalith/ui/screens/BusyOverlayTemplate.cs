@@ -37,6 +37,8 @@ public static class BusyOverlayTemplate
         wait.MaxSize = Theme.HeadingSize;
         wait.MinSize = 30;
 
+        // In landscape the store's sheet covers the lower middle: the card goes nearer the top.
+        Theme.OnShape(root, landscape => card.AnchoredPosition = new Vector2(0, landscape ? -250 : -360));
         controller.panel = panel;
         return controller;
     }

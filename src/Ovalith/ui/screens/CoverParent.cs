@@ -9,6 +9,9 @@ namespace Ovalith.UI.Screens;
 /// </summary>
 public sealed class CoverParent : Behaviour
 {
+    /// <summary>With both set, the picture shown follows the window's shape (the image's own otherwise).</summary>
+    public Sprite? portrait, landscape;
+
     private Image? _image;
     private RectTransform? _rect;
 
@@ -30,6 +33,11 @@ public sealed class CoverParent : Behaviour
     /// <summary>Resizes now (also done every frame).</summary>
     public void Apply()
     {
+        if (_image is not null && portrait is not null && landscape is not null)
+        {
+            var wanted = ScreenShape.Landscape ? landscape : portrait;
+            if (!ReferenceEquals(_image.Sprite, wanted)) _image.Sprite = wanted;
+        }
         if (_rect is null || _image?.Sprite is not { } sprite) return;
         var parent = _rect.ParentRect;
         var source = sprite.Region;

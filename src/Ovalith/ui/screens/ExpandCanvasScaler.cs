@@ -1,14 +1,20 @@
+using System.Numerics;
 using Ovalith.Engine;
 
 namespace Ovalith.UI.Screens;
 
 /// <summary>
-/// Keeps the whole reference screen inside the window: the canvas on the same object is scaled by the width ratio on
-/// screens taller than the reference and by the height ratio on wider ones, so the authored 1080 × 1920 layout always
-/// fits and the extra room goes to the long side (a phone in landscape shows the portrait layout centred).
+/// Scales the screen's canvas for the window's shape. In portrait the whole 1080 × 1920 reference screen is kept
+/// inside the window: scaled by the width ratio on windows taller than the reference and by the height ratio on wider
+/// ones, the extra room going to the long side. In landscape (<see cref="ScreenShape"/>) the canvas is scaled by the
+/// window's height, its shorter side, against 1080 units, so that text is as large as on a portrait screen of the same
+/// width, and the screens lay themselves out over the width (<see cref="ShapeLayout"/>).
 /// </summary>
 public sealed class ExpandCanvasScaler : Behaviour
 {
+    private static readonly Vector2 Portrait = new(Theme.ReferenceWidth, Theme.ReferenceHeight);
+    private static readonly Vector2 Landscape = new(Theme.ReferenceHeight, ScreenShape.LandscapeHeight);
+
     private Canvas? _canvas;
 
     protected override void Awake()
@@ -22,9 +28,19 @@ public sealed class ExpandCanvasScaler : Behaviour
     private void Apply()
     {
         if (_canvas is null || EngineRuntime.CurrentOrNull is not { } runtime) return;
-        var reference = _canvas.ReferenceResolution;
-        var wider = runtime.ScreenWidth * reference.Y > runtime.ScreenHeight * reference.X;
-        var match = wider ? 1f : 0f;
+        float match;
+        Vector2 reference;
+        if (ScreenShape.IsLandscape(runtime.ScreenWidth, runtime.ScreenHeight))
+        {
+            reference = Landscape;
+            match = 1;
+        }
+        else
+        {
+            reference = Portrait;
+            match = runtime.ScreenWidth * reference.Y > runtime.ScreenHeight * reference.X ? 1f : 0f;
+        }
+        if (_canvas.ReferenceResolution != reference) _canvas.ReferenceResolution = reference;
         if (_canvas.MatchWidthOrHeight != match) _canvas.MatchWidthOrHeight = match;
     }
 }

@@ -24,6 +24,8 @@ public static class PrivacyPanelTemplate
         var column = Theme.CreateColumn(root.Transform);
 
         var card = Theme.CreateCard(column, "Card", new Vector2(920, 1000));
+        // A landscape window is 1080 units high: the card and the badge over its top edge are drawn a little smaller.
+        Theme.OnShape(root, landscape => card.LocalScale = landscape ? new Vector3(0.86f, 0.86f, 1) : Vector3.One);
 
         var badge = UIFactory.CreatePanel(card, Theme.Secondary.Face, "Badge", 80);
         badge.RaycastTarget = false;

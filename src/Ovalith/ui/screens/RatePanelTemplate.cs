@@ -5,7 +5,7 @@ using Ovalith.Services;
 namespace Ovalith.UI.Screens;
 
 /// <summary>
-/// The rating prompt: a happy dinosaur over a row of five golden stars, a title and a short request. "RateButton"
+/// The rating prompt: the player's last hatched dinosaur over a row of five golden stars, a title and a short request. "RateButton"
 /// opens the store page through the player profile and closes the prompt; "NotRateButton" declines, which the profile
 /// counts, and closes it.
 /// </summary>
@@ -33,6 +33,8 @@ public static class RatePanelTemplate
         var dino = Theme.CreatePicture(well.Transform, "Dinosaur", ArtLibrary.DinosaurPicture("triceratops"));
         // The picture has room around the creature, so it is drawn larger than the well and pops out of it a little.
         dino.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(420, 420), offset: new Vector2(0, -24));
+        // The player's own dinosaur, the last hatched, rather than one they may not have met.
+        dino.GameObject.AddComponent(new RatePromptPicture { image = dino });
 
         // Five stars, the middle one a little larger, overlapping the bottom of the picture well.
         var stars = GameObject.CreateUI("Stars", card).RectTransform!;
@@ -46,7 +48,7 @@ public static class RatePanelTemplate
             image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size), offset: new Vector2((i - 2) * 112, 0));
         }
 
-        Theme.CreateCardTitle(card, TextIds.RateTitle, 446, Theme.Accent);
+        var title = Theme.CreateCardTitle(card, TextIds.RateTitle, 446, Theme.Accent);
 
         var text = Theme.CreateText(card, "Text", Theme.BodySize, Theme.InkSoft, TextIds.RateText);
         text.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(780, 200), offset: new Vector2(0, 570));
@@ -54,12 +56,26 @@ public static class RatePanelTemplate
         text.MaxSize = Theme.BodySize;
         text.MinSize = 28;
 
-        var buttonSize = new Vector2(360, Theme.ButtonHeight);
+        // Wide enough for the longest translation of "Rate now" ("Noter maintenant") at the button's text size.
+        var buttonSize = new Vector2(380, Theme.ButtonHeight);
         var later = Theme.CreateButton(card, NotRateButtonName, Theme.Neutral, () => ServerManager.Instance?.NotRateApp(),
             TextIds.NotNow, size: buttonSize);
-        later.RectTransform.Place(new Vector2(0.5f, 1), buttonSize, new Vector2(1, 1), new Vector2(-20, -Theme.CardPadding));
         var rate = Theme.CreateButton(card, RateButtonName, Theme.Gold, Rate, TextIds.RateNow, size: buttonSize);
-        rate.RectTransform.Place(new Vector2(0.5f, 1), buttonSize, new Vector2(0, 1), new Vector2(20, -Theme.CardPadding));
+
+        // In landscape the card is wide: the dinosaur and its stars at the left, the request and the buttons at the right.
+        Theme.OnShape(root, landscape =>
+        {
+            Theme.ShapeColumn(column, landscape);
+            card.SizeDelta = landscape ? new Vector2(1500, 700) : new Vector2(900, 1040);
+            var (left, right) = landscape ? (-340f, 330f) : (0f, 0f);
+            well.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(landscape ? 640 : 780, 300), offset: new Vector2(left, Theme.CardPadding + (landscape ? 90 : 0)));
+            stars.Place(new Vector2(0.5f, 0), new Vector2(560, 110), offset: new Vector2(left, landscape ? 406 : 316));
+            title.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(landscape ? 760 : 900 - 2 * Theme.CardPadding, Theme.TitleSize * 1.5f),
+                new Vector2(0.5f, 0), new Vector2(right, landscape ? Theme.CardPadding : 446));
+            text.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(landscape ? 760 : 780, 200), offset: new Vector2(right, landscape ? 180 : 570));
+            later.RectTransform.Place(new Vector2(0.5f, 1), buttonSize, new Vector2(1, 1), new Vector2(right - 20, -Theme.CardPadding));
+            rate.RectTransform.Place(new Vector2(0.5f, 1), buttonSize, new Vector2(0, 1), new Vector2(right + 20, -Theme.CardPadding));
+        });
     }
 
     private static void Rate()

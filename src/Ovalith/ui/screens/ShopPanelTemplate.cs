@@ -26,15 +26,17 @@ public static class ShopPanelTemplate
         Theme.CreateVeil(root.Transform);
         var column = Theme.CreateColumn(root.Transform, Theme.BannerSpace);
 
-        var card = Theme.CreateCard(column, "Card", new Vector2(960, 1510));
-        Theme.CreateCardTitle(card, TextIds.Shop, 48);
+        var card = Theme.CreateCard(column, "Card", new Vector2(960, 1560));
+        var heading = Theme.CreateCardTitle(card, TextIds.Shop, 48);
 
-        BuildOffer(card, 190);
+        var offer = BuildOffer(card, 190);
 
-        const float rowHeight = 110, rowSpacing = 14, rowsTop = 640;
+        const float rowHeight = 110, rowSpacing = 14, rowsTop = 690;
+        var rows = new List<RectTransform>();
         for (var i = 0; i < TextIds.PowerUps.Count; i++)
         {
             var row = Theme.CreateInset(card, TextIds.PowerUps[i] + "Row");
+            rows.Add(row.RectTransform);
             row.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(860, rowHeight), offset: new Vector2(0, rowsTop + i * (rowHeight + rowSpacing)));
             var dot = UIFactory.CreatePanel(row.Transform, PowerUpColours[i % PowerUpColours.Length], "Dot", 30);
             dot.RaycastTarget = false;
@@ -46,15 +48,35 @@ public static class ShopPanelTemplate
         var close = Theme.CreateButton(card, "CloseButton", Theme.Neutral, () => ResourceManager.Instance?.ManageClosePanel(),
             TextIds.Close, size: new Vector2(420, Theme.ButtonHeight));
         close.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, Theme.ButtonHeight), offset: new Vector2(0, -Theme.CardPadding));
+
+        // In landscape the card is wide: the starter pack at the left, the power-ups and the close button at the right.
+        Theme.OnShape(root, landscape =>
+        {
+            Theme.ShapeColumn(column, landscape);
+            card.SizeDelta = landscape ? new Vector2(1600, 860) : new Vector2(960, 1560);
+            heading.RectTransform.SizeDelta = heading.RectTransform.SizeDelta with { X = landscape ? 1400 : 960 - 2 * Theme.CardPadding };
+            offer.Place(landscape ? Vector2.Zero : new Vector2(0.5f, 0), new Vector2(860, OfferHeight), landscape ? Vector2.Zero : null,
+                landscape ? new Vector2(40, 160) : new Vector2(0, 190));
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var top = (landscape ? 160 : rowsTop) + i * (rowHeight + rowSpacing);
+                if (landscape) rows[i].Place(new Vector2(1, 0), new Vector2(640, rowHeight), new Vector2(1, 0), new Vector2(-40, top));
+                else rows[i].Place(new Vector2(0.5f, 0), new Vector2(860, rowHeight), offset: new Vector2(0, top));
+            }
+            if (landscape) close.RectTransform.Place(new Vector2(0, 1), new Vector2(420, Theme.ButtonHeight), new Vector2(0.5f, 1), new Vector2(470, -Theme.CardPadding + 10));
+            else close.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, Theme.ButtonHeight), offset: new Vector2(0, -Theme.CardPadding));
+        });
     }
 
+    private const float OfferHeight = 470;
+
     /// <summary>The starter-pack offer: a golden box with its name, what it gives, an egg and the buy button.</summary>
-    private static void BuildOffer(RectTransform card, float top)
+    private static RectTransform BuildOffer(RectTransform card, float top)
     {
         var offer = UIFactory.CreatePanel(card, Color.White, "StarterPack", 44);
         offer.Sprite = ArtLibrary.VerticalGradient(Color.FromHex("#FFE08A"), Color.FromHex("#FFB347"));
         offer.RaycastTarget = false;
-        offer.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(860, 420), offset: new Vector2(0, top));
+        offer.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(860, OfferHeight), offset: new Vector2(0, top));
 
         var egg = Theme.CreatePicture(offer.Transform, "Egg", ArtLibrary.EggPicture(Game.Rarity.Mythic, Game.DinosaurType.Carnivoro));
         egg.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(240, 300), offset: new Vector2(30, 0));
@@ -64,11 +86,12 @@ public static class ShopPanelTemplate
         name.BestFit = true;
         name.MaxSize = Theme.HeadingSize;
 
-        var info = Theme.CreateText(offer.Transform, "Info", 40, Theme.Ink, TextIds.StarterPackInfo, alignment: TextAnchor.UpperLeft);
-        info.RectTransform.Place(new Vector2(0, 0), new Vector2(540, 140), offset: new Vector2(290, 126));
+        // What it gives, both lines at the size of body text.
+        var info = Theme.CreateText(offer.Transform, "Info", Theme.BodySize, Theme.Ink, TextIds.StarterPackInfo, alignment: TextAnchor.UpperLeft);
+        info.RectTransform.Place(new Vector2(0, 0), new Vector2(550, 185), offset: new Vector2(290, 114));
         info.BestFit = true;
-        info.MaxSize = 40;
-        info.MinSize = 24;
+        info.MaxSize = Theme.BodySize;
+        info.MinSize = Theme.BodySize;
 
         var buy = Theme.CreateButton(offer.Transform, "BuyButton", Theme.Primary, null, TextIds.Buy, size: new Vector2(320, 130), textSize: 48);
         buy.RectTransform.Place(new Vector2(0, 1), new Vector2(320, 130), new Vector2(0, 1), new Vector2(290, -30));
@@ -85,5 +108,6 @@ public static class ShopPanelTemplate
         seller.buyButton = buy;
         seller.price = price;
         seller.setUsable = usable => buy.Themed().SetUsable(usable, Theme.Primary);
+        return offer.RectTransform;
     }
 }

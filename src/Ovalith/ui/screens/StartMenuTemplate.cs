@@ -23,7 +23,8 @@ public static class StartMenuTemplate
     private static void Build(GameObject root)
     {
         Theme.CreateScreenCanvas(root, Theme.MenuOrder);
-        Theme.CreateBackground(root.Transform, ArtLibrary.Background(DinosaurType.Volador));
+        Theme.CreateBackground(root.Transform, ArtLibrary.Background(DinosaurType.Volador),
+            landscapePicture: ArtLibrary.LandscapeBackground(DinosaurType.Volador));
 
         var column = Theme.CreateColumn(root.Transform);
 
@@ -53,7 +54,7 @@ public static class StartMenuTemplate
 
         // Loading: a tinted band for contrast over the picture, the text, the bar and the error line.
         var band = Theme.CreateInset(column, "LoadingBand", new Color(0.18f, 0.07f, 0.24f, 0.38f), 48);
-        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(880, 330), offset: new Vector2(0, -150));
+        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(880, 345), offset: new Vector2(0, -150));
 
         var loading = Theme.CreateText(band.Transform, "LoadingText", Theme.HeadingSize, Theme.OnColour, TextIds.Loading);
         loading.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(800, 80), offset: new Vector2(0, 36));
@@ -61,15 +62,29 @@ public static class StartMenuTemplate
         var slider = CreateLoadBar(band.Transform);
         slider.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(760, 56), offset: new Vector2(0, 140));
 
-        var error = Theme.CreateText(band.Transform, ErrorTextName, Theme.SmallSize, Color.FromHex("#FFE0D6"));
-        error.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(800, 110), offset: new Vector2(0, 208));
+        // The login error line at the size of body text: two lines fit.
+        var error = Theme.CreateText(band.Transform, ErrorTextName, Theme.BodySize, Color.FromHex("#FFE0D6"));
+        error.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(820, 110), offset: new Vector2(0, 212));
         error.BestFit = true;
-        error.MaxSize = Theme.SmallSize;
-        error.MinSize = 22;
+        error.MaxSize = Theme.BodySize;
+        error.MinSize = Theme.BodySize;
 
         var version = Theme.CreateText(root.Transform, VersionName, 32, new Color(1, 1, 1, 0.85f),
             literal: "v" + CurrentVersion(), alignment: TextAnchor.LowerRight);
         version.RectTransform.Place(new Vector2(1, 1), new Vector2(400, 60), offset: new Vector2(-32, -24));
+
+        // In landscape: the title over the egg at the left, the loading band at the right.
+        Theme.OnShape(root, landscape =>
+        {
+            Theme.ShapeColumn(column, landscape);
+            var centre = new Vector2(0.5f, 0.5f);
+            title.RectTransform.Place(new Vector2(landscape ? 0.3f : 0.5f, landscape ? 0.16f : 0.17f), new Vector2(1000, 260),
+                landscape ? centre : null);
+            eggArea.Place(new Vector2(landscape ? 0.3f : 0.5f, landscape ? 0.6f : 0.48f), new Vector2(640, 720), landscape ? centre : null);
+            eggArea.LocalScale = landscape ? new Vector3(0.9f, 0.9f, 1) : Vector3.One;
+            if (landscape) band.RectTransform.Place(new Vector2(0.72f, 0.5f), new Vector2(880, 345), centre, new Vector2(0, 40));
+            else band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(880, 345), offset: new Vector2(0, -150));
+        });
 
         var progress = root.AddComponent<LoadMenuUI>();
         progress.loadSlider = slider;

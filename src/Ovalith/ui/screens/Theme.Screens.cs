@@ -16,6 +16,20 @@ public static partial class Theme
         return canvas;
     }
 
+    /// <summary>Lays <paramref name="root"/>'s screen out for the window's shape: <paramref name="apply"/> gets true in
+    /// landscape, false in portrait, now and on every change of shape (<see cref="ShapeLayout"/>). Call it once the
+    /// screen's elements exist.</summary>
+    public static ShapeLayout OnShape(GameObject root, Action<bool> apply) => root.AddComponent(new ShapeLayout { apply = apply });
+
+    /// <summary>Makes <paramref name="column"/> (from <see cref="CreateColumn"/>) the reference width in portrait and
+    /// the whole width less <paramref name="landscapeMargin"/> on each side in landscape.</summary>
+    public static void ShapeColumn(RectTransform column, bool landscape, float landscapeMargin = 0)
+    {
+        column.SizeDelta = new Vector2(landscape ? -2 * landscapeMargin : ReferenceWidth, column.SizeDelta.Y);
+        column.AnchorMin = new Vector2(landscape ? 0 : 0.5f, 0);
+        column.AnchorMax = new Vector2(landscape ? 1 : 0.5f, 1);
+    }
+
     /// <summary>
     /// The content column: the reference width, centred, over the screen's full height less
     /// <paramref name="bottomSpace"/> (room kept for the advertising banner). Wider screens show background on both sides.
@@ -33,8 +47,8 @@ public static partial class Theme
     }
 
     /// <summary>A full-screen backdrop: the warm gradient, with <paramref name="picture"/> over it covering the screen
-    /// when there is one. Returns the picture's image (disabled when there is no picture).</summary>
-    public static Image CreateBackground(Transform parent, Sprite? picture, string name = "Background")
+    /// when there is one (<paramref name="landscapePicture"/> in wide windows). Returns the picture's image (disabled when there is no picture).</summary>
+    public static Image CreateBackground(Transform parent, Sprite? picture, string name = "Background", Sprite? landscapePicture = null)
     {
         var gradient = UIFactory.CreatePanel(parent, Color.White, name + "Gradient");
         gradient.Sprite = ArtLibrary.VerticalGradient(WarmTop, WarmBottom);
@@ -42,7 +56,7 @@ public static partial class Theme
 
         var image = UIFactory.CreateImage(parent, null, Color.White, name);
         image.RaycastTarget = false;
-        image.GameObject.AddComponent<CoverParent>();
+        image.GameObject.AddComponent(new CoverParent { portrait = picture, landscape = picture is null ? null : landscapePicture });
         SetBackground(image, picture);
         return image;
     }

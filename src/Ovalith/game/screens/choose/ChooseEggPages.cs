@@ -12,6 +12,9 @@ namespace Ovalith.Game.Screens;
 public static class ChooseEggPages
 {
     public static readonly Vector2 PageSize = new(952, 1000);
+
+    /// <summary>A page in landscape, beside the card's left side: wider than high, its grid with more columns.</summary>
+    public static readonly Vector2 WidePageSize = new(1040, 790);
     public static readonly Vector2 CellSize = new(196, 280);
     private static readonly Vector2 CellSpacing = new(18, 22);
     private const int Columns = 4;
@@ -24,7 +27,7 @@ public static class ChooseEggPages
         var body = Body(root);
         var well = Theme.CreateInset(body, "Well", Theme.CardInset, 44);
         well.RectTransform.Stretch(20, 20, 20, 20);
-        AddGrid(root, body, Columns, 1);
+        AddGrid(root, body, Columns, 1, 6, 0.77f);
     });
 
     public static Template Legendary() => new("LegendaryPage", ui: true, root =>
@@ -47,7 +50,7 @@ public static class ChooseEggPages
             AddSparkle(t, c, at, 96, Color.FromHex("#FFF3B0"), 1.8f + 0.3f * i, i * 0.27f);
         }
         AddSparkle(t, new Vector2(0.5f, 0), new Vector2(0, 22), 70, Color.White, 2.2f, 0.6f);
-        AddGrid(root, t, Columns, 1);
+        AddGrid(root, t, Columns, 1, 6, 0.77f);
     });
 
     public static Template Mythic() => new("MythicPage", ui: true, root =>
@@ -75,7 +78,7 @@ public static class ChooseEggPages
                 1.5f + 0.35f * i, i * 0.31f % 1f);
         }
         // Four dinosaurs: a two-by-two grid of larger cells.
-        AddGrid(root, t, 2, 1.3f);
+        AddGrid(root, t, 2, 1.3f, 4, 1.15f);
     });
 
     /// <summary>One dinosaur's cell: its icon, its short name, its group's colour strip, on a rounded card.</summary>
@@ -137,19 +140,25 @@ public static class ChooseEggPages
         return body;
     }
 
-    /// <summary>The page's grid of cells, centred, <paramref name="columns"/> wide, drawn at <paramref name="scale"/>.</summary>
-    private static void AddGrid(GameObject page, Transform body, int columns, float scale)
+    /// <summary>The page's grid of cells, centred, <paramref name="columns"/> wide, drawn at <paramref name="scale"/>
+    /// (in landscape <paramref name="wideColumns"/> wide at <paramref name="wideScale"/>).</summary>
+    private static void AddGrid(GameObject page, Transform body, int columns, float scale, int wideColumns, float wideScale)
     {
         var grid = GameObject.CreateUI("Grid", body).RectTransform!;
-        grid.Place(new Vector2(0.5f, 0.5f), PageSize - new Vector2(80, 80));
-        grid.LocalScale = new Vector3(scale, scale, 1);
         var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = CellSize;
         layout.Spacing = CellSpacing;
         layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = columns;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         page.AddComponent(new EggsTypeInfoUI { cellTemplate = Cell(), container = grid });
+        Theme.OnShape(page, landscape =>
+        {
+            var s = landscape ? wideScale : scale;
+            // The grid's box in its own units, so that once scaled it fills the page less its margin.
+            grid.Place(new Vector2(0.5f, 0.5f), ((landscape ? WidePageSize : PageSize) - new Vector2(80, 80)) / s);
+            grid.LocalScale = new Vector3(s, s, 1);
+            layout.ConstraintCount = landscape ? wideColumns : columns;
+        });
     }
 
     /// <summary>A rounded layer filling the page less <paramref name="inset"/> on every side.</summary>

@@ -23,6 +23,11 @@ public static class ChooseEggScreen
     public const string ConditionsPanelName = "ConditionsPanel";
 
     private static readonly Vector2 CardSize = new(1000, 1640);
+
+    /// <summary>Landscape: the card, its left side (the rarity, its count, the dots and the buttons) and the pages at
+    /// its right.</summary>
+    private static readonly Vector2 WideCardSize = new(1600, 870);
+    private const float WideSide = 460, WideSideX = 40 + WideSide / 2;
     private const float PagesTop = 290;
     private const float BottomRowHeight = 160;
 
@@ -101,6 +106,41 @@ public static class ChooseEggScreen
 
         var detail = BuildDetail(card, ui);
 
+        Theme.OnShape(root, landscape =>
+        {
+            Theme.ShapeColumn(column, landscape);
+            var side = new Vector2(WideSideX, 0);
+            card.SizeDelta = landscape ? WideCardSize : CardSize;
+            if (landscape)
+            {
+                title.RectTransform.Place(Vector2.Zero, new Vector2(WideSide, 110), new Vector2(0.5f, 0), side + new Vector2(0, 50));
+                count.RectTransform.Place(Vector2.Zero, new Vector2(WideSide, 60), new Vector2(0.5f, 0), side + new Vector2(0, 180));
+                track.RectTransform.Place(Vector2.Zero, new Vector2(WideSide - 60, 22), new Vector2(0.5f, 0), side + new Vector2(0, 250));
+                PlacePageButton(previous, landscape, right: false);
+                PlacePageButton(next, landscape, right: true);
+                dots.Place(Vector2.Zero, new Vector2(WideSide, 40), new Vector2(0.5f, 0.5f), side + new Vector2(0, 462));
+                pagesBox.Place(new Vector2(1, 0.5f), ChooseEggPages.WidePageSize, new Vector2(1, 0.5f), new Vector2(-40, 0));
+                bottom.Place(new Vector2(0, 1), new Vector2(WideSide, 2 * Theme.ButtonHeight + ui.gap), new Vector2(0.5f, 1),
+                    new Vector2(WideSideX, -48));
+            }
+            else
+            {
+                title.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(620, 120), offset: new Vector2(0, 40));
+                count.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(400, 60), offset: new Vector2(0, 168));
+                track.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(520, 22), offset: new Vector2(0, 236));
+                PlacePageButton(previous, landscape, right: false);
+                PlacePageButton(next, landscape, right: true);
+                dots.Place(new Vector2(0.5f, 0), new Vector2(400, 40), offset: new Vector2(0, PagesTop + ChooseEggPages.PageSize.Y + 22));
+                pagesBox.Place(new Vector2(0.5f, 0), ChooseEggPages.PageSize, offset: new Vector2(0, PagesTop));
+                bottom.Place(new Vector2(0.5f, 1), new Vector2(900, BottomRowHeight), offset: new Vector2(0, -64));
+            }
+            ui.stacked = landscape;
+            ui.bottomWidth = landscape ? WideSide : 900;
+            conditions.RectTransform.SizeDelta = new Vector2(ui.bottomWidth, BottomRowHeight);
+            ui.LayOutBottom();
+            LayOutDetail(detail, landscape);
+        });
+
         ui.title = title;
         ui.info = count;
         ui.price = unlock.Themed().label;
@@ -166,9 +206,50 @@ public static class ChooseEggScreen
         return panel;
     }
 
+    private static readonly Vector2 PageButtonSize = new(124, 124);
+
+    /// <summary>Portrait: at the card's top corners, beside the title. Landscape: either side of the dots, under the
+    /// count.</summary>
+    private static void PlacePageButton(GameObject button, bool landscape, bool right)
+    {
+        var rt = button.RectTransform!;
+        if (landscape)
+            rt.Place(Vector2.Zero, PageButtonSize, new Vector2(0.5f, 0.5f), new Vector2(WideSideX + (right ? 1 : -1) * 110, 350));
+        else
+            rt.Place(new Vector2(right ? 1 : 0, 0), PageButtonSize, offset: new Vector2(right ? -40 : 40, 38));
+    }
+
+    /// <summary>The detail card: tall with the picture in the middle in portrait; wide in landscape, the picture at
+    /// the left and the name, the rarity and the close button at the right.</summary>
+    private static void LayOutDetail(RectTransform panel, bool landscape)
+    {
+        var inner = panel.Transform.Find("DetailCard")?.GameObject.RectTransform;
+        if (inner is null) return;
+        inner.SizeDelta = landscape ? new Vector2(1400, 780) : new Vector2(900, 1300);
+        RectTransform? Part(string name) => inner.Transform.Find(name)?.GameObject.RectTransform;
+        var (name, plate, stage, close) = (Part("DinosaurName"), Part("RarityPlate"), Part("Stage"), Part(CloseButtonName));
+        var right = new Vector2(0.72f, 0);
+        if (landscape)
+        {
+            name?.Place(right, new Vector2(640, 130), new Vector2(0.5f, 0), new Vector2(0, 170));
+            plate?.Place(right, new Vector2(380, 80), new Vector2(0.5f, 0), new Vector2(0, 320));
+            stage?.Place(new Vector2(0.3f, 0.5f), new Vector2(10, 10), new Vector2(0.5f, 0.5f));
+            close?.Place(right, new Vector2(440, Theme.ButtonHeight), new Vector2(0.5f, 0), new Vector2(0, 470));
+            if (stage is not null) stage.LocalScale = new Vector3(1.05f, 1.05f, 1);
+        }
+        else
+        {
+            name?.Place(new Vector2(0.5f, 0), new Vector2(800, 130), offset: new Vector2(0, 50));
+            plate?.Place(new Vector2(0.5f, 0), new Vector2(380, 80), offset: new Vector2(0, 190));
+            stage?.Place(new Vector2(0.5f, 0), new Vector2(10, 10), new Vector2(0.5f, 0.5f), new Vector2(0, 660));
+            close?.Place(new Vector2(0.5f, 1), new Vector2(440, Theme.ButtonHeight), offset: new Vector2(0, -56));
+            if (stage is not null) stage.LocalScale = new Vector3(1.2f, 1.2f, 1);
+        }
+    }
+
     private static GameObject PageButton(RectTransform card, string name, bool right, Action onClick)
     {
-        var size = new Vector2(124, 124);
+        var size = PageButtonSize;
         var button = Theme.CreateButton(card, name, Theme.Neutral, onClick, size: size);
         button.RectTransform.Place(new Vector2(right ? 1 : 0, 0), size, offset: new Vector2(right ? -40 : 40, 38));
         var themed = button.Themed();

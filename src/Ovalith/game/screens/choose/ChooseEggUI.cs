@@ -54,6 +54,9 @@ public sealed class ChooseEggUI : Behaviour
     public float backWidth = 320;
     public float gap = 24;
 
+    /// <summary>The bottom row is narrow (landscape): the back button goes under the reason, not beside it.</summary>
+    public bool stacked;
+
     private EggManager? _eggs;
     private ResourceManager? _navigation;
     private int _shownTarget = -1;
@@ -222,22 +225,31 @@ public sealed class ChooseEggUI : Behaviour
         if (dinosaurPanel is { ActiveSelf: true } && _eggs?.currentDino is { } shown) ShowDinosaur(shown);
     }
 
-    /// <summary>Places the bottom row: the reason (or the unlock button) across it, or beside the back button.</summary>
-    private void LayOutBottom()
+    /// <summary>Places the bottom row: the reason (or the unlock button) across it, or beside the back button (under
+    /// it when <see cref="stacked"/>).</summary>
+    public void LayOutBottom()
     {
         var backShown = buttonBack is { ActiveSelf: true };
+        if (stacked)
+        {
+            var half = backShown ? (Theme.ButtonHeight + gap) / 2 : 0;
+            Resize(conditionsPanel, bottomWidth, 0, -half);
+            Resize(buttonPrice, Math.Min(bottomWidth, 700), 0, -half);
+            Resize(buttonBack, bottomWidth, 0, half);
+            return;
+        }
         var main = backShown ? bottomWidth - backWidth - gap : bottomWidth;
         var mainX = backShown ? -(backWidth + gap) / 2 : 0;
-        Resize(conditionsPanel, main, mainX);
-        Resize(buttonPrice, Math.Min(main, 700), mainX);
-        Resize(buttonBack, backWidth, (main + gap) / 2);
+        Resize(conditionsPanel, main, mainX, 0);
+        Resize(buttonPrice, Math.Min(main, 700), mainX, 0);
+        Resize(buttonBack, backWidth, (main + gap) / 2, 0);
     }
 
-    private static void Resize(GameObject? element, float width, float x)
+    private static void Resize(GameObject? element, float width, float x, float y)
     {
         if (element?.RectTransform is not { } rt) return;
         rt.SizeDelta = rt.SizeDelta with { X = width };
-        rt.AnchoredPosition = rt.AnchoredPosition with { X = x };
+        rt.AnchoredPosition = new Vector2(x, y);
     }
 
     private static ButtonStyle UnlockStyle(Rarity rarity) => rarity switch

@@ -36,6 +36,7 @@ public static class DamageNumber
         rt.Place(Vector2.Zero, new Vector2(360, 180), new Vector2(0.5f, 0.5f));
         OutlinedText.Create(rt, FaceName, 136, Face, Outline, outline: 8, shadow: 9, Outline.WithAlpha(ShadowAlpha));
         root.AddComponent<Animator>().Controller = controller;
+        root.AddComponent<DamageDrift>();
     }
 
     /// <summary>One state, played from the start every time the number is switched on, ending it.</summary>

@@ -31,7 +31,7 @@ public static class EggMenuScreen
         // of the loading screen shows behind the panels, not a bare gradient.
         var world = new GameObject(WorldName, parent: root.Transform);
         HabitatBackground.AddBackdrop(world.Transform, "Backdrop", ArtLibrary.Background(DinosaurType.Volador),
-            HabitatBackground.BackdropOrder);
+            HabitatBackground.BackdropOrder, ArtLibrary.LandscapeBackground(DinosaurType.Volador));
         TapArea.Create(world.Transform);
         var habitats = new GameObject("Habitat", parent: world.Transform);
 
@@ -63,7 +63,31 @@ public static class EggMenuScreen
         var eggArea = GameObject.CreateUI(EggAreaName, column).RectTransform!;
         eggArea.Place(new Vector2(0.5f, 0.64f), new Vector2(560, 700));
         // The egg is lifted above the advertising banner while it shows.
-        eggArea.GameObject.AddComponent(new AdjustBanner { type = AdjustBanner.TypeUI.Content });
+        var lift = eggArea.GameObject.AddComponent(new AdjustBanner { type = AdjustBanner.TypeUI.Content });
+
+        // In landscape the rarity and the countdown stand at the left of the egg, which is in the middle of the
+        // room above the banner; in portrait they are above it.
+        Theme.OnShape(root, landscape =>
+        {
+            // In landscape the column is the whole window: the menu's buttons go to its corners.
+            Theme.ShapeColumn(column, landscape);
+            if (landscape)
+            {
+                var centre = new Vector2(0.5f, 0.5f);
+                ribbon.RectTransform.Place(new Vector2(0.2f, 0.5f), new Vector2(440, 90), centre, new Vector2(0, -250));
+                countdown.Place(new Vector2(0.2f, 0.5f), new Vector2(560, 270), centre, new Vector2(0, -70));
+                eggArea.Place(new Vector2(0.5f, 0.55f), new Vector2(560, 700));
+            }
+            else
+            {
+                ribbon.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(440, 90), offset: new Vector2(0, 236));
+                countdown.Place(new Vector2(0.5f, 0), new Vector2(900, 270), offset: new Vector2(0, 340));
+                eggArea.Place(new Vector2(0.5f, 0.64f), new Vector2(560, 700));
+            }
+            outlined.fitWidth = landscape ? 540 : 860;
+            lift.positionY = eggArea.AnchoredPosition.Y;
+            if (lift.HasStarted) lift.UpdateUI();
+        });
 
         // ── Canvas, on top: the damage numbers, over the whole screen ──
         var texts = GameObject.CreateUI(DamageTextsName, root.Transform).RectTransform!;

@@ -253,7 +253,10 @@ public partial class EggMenuUI : Behaviour
         UpdateTimer();
     }
 
-    /// <summary>A damage number from the pool at the world point of the hit, showing the damage.</summary>
+    private readonly DamageSpread _spread = new();
+
+    /// <summary>A damage number from the pool near the world point of the hit (in the next lane of the spread),
+    /// showing the damage.</summary>
     private void ShowDamage(Vector3 position, int damage)
     {
         var number = damageTexts?.GetPooledObject(textsContainer);
@@ -261,10 +264,13 @@ public partial class EggMenuUI : Behaviour
         if (number.RectTransform is { } rt)
         {
             // A UI number: placed over the world point, in the container's canvas units.
+            // Quick hits on one spot fan out over the lanes of the spread, each drifting outwards along its lane.
             if (ScreenPointOf(position) is { } point)
             {
+                var (offset, drift) = _spread.Next();
                 rt.LocalPosition = new Vector3(0, 0, rt.LocalPosition.Z);
-                rt.AnchoredPosition = point;
+                rt.AnchoredPosition = point + offset;
+                if (number.GetComponent<DamageDrift>() is { } drifting) drifting.speed = drift;
             }
         }
         else

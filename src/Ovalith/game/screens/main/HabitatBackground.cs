@@ -26,28 +26,34 @@ public static class HabitatBackground
         for (var i = 0; i < types.Length; i++)
         {
             // The fifth group has no habitat of its own: the warm gradient.
-            var picture = types[i] == DinosaurType.All ? null : ArtLibrary.Background(types[i]);
-            all[i] = new EggMenuUI.BackgroundType(types[i], CreateTemplate(types[i], picture, eggArea));
+            var type = types[i];
+            var picture = type == DinosaurType.All ? null : ArtLibrary.Background(type);
+            var wide = type == DinosaurType.All ? null : ArtLibrary.LandscapeBackground(type);
+            all[i] = new EggMenuUI.BackgroundType(type, CreateTemplate(type, picture, eggArea, wide));
         }
         return all;
     }
 
     /// <summary>The background of one group; <paramref name="picture"/> none: the warm gradient.</summary>
-    public static Template CreateTemplate(DinosaurType type, Sprite? picture, RectTransform? eggArea)
+    public static Template CreateTemplate(DinosaurType type, Sprite? picture, RectTransform? eggArea, Sprite? landscapePicture = null)
         => new(type + "Background", ui: false, build: root =>
         {
-            AddBackdrop(root.Transform, PictureName, picture, Order);
+            AddBackdrop(root.Transform, PictureName, picture, Order, landscapePicture);
             EggView.Create(root.Transform, eggArea);
         });
 
-    /// <summary>A world picture covering the camera's view (the warm gradient without a picture).</summary>
-    public static SpriteRenderer AddBackdrop(Transform parent, string name, Sprite? picture, int order)
+    /// <summary>A world picture covering the camera's view (the warm gradient without a picture); with
+    /// <paramref name="landscapePicture"/>, that one in wide windows.</summary>
+    public static SpriteRenderer AddBackdrop(Transform parent, string name, Sprite? picture, int order, Sprite? landscapePicture = null)
     {
         var go = new GameObject(name, parent: parent);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.Sprite = picture ?? ArtLibrary.VerticalGradient(Theme.WarmTop, Theme.WarmBottom);
         renderer.SortingOrder = order;
-        go.AddComponent(new CoverCameraView { stretch = picture is null });
+        go.AddComponent(new CoverCameraView
+        {
+            stretch = picture is null, portrait = picture, landscape = picture is null ? null : landscapePicture,
+        });
         return renderer;
     }
 }

@@ -109,6 +109,28 @@ public static class DinoHatchScreen
             size: new Vector2(580, Theme.ButtonHeight));
         next.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(580, Theme.ButtonHeight));
 
+        // In landscape the dinosaur stands at the left of the middle, its name and the buttons at the right.
+        Theme.OnShape(root.GameObject, landscape =>
+        {
+            Theme.ShapeColumn(column, landscape);
+            if (landscape)
+            {
+                heading.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1000, 130), offset: new Vector2(0, 40));
+                stageArea.Place(new Vector2(0.33f, 0), new Vector2(10, 10), new Vector2(0.5f, 0.5f), new Vector2(0, 500));
+                caption.Place(new Vector2(0.7f, 0), new Vector2(900, 300), new Vector2(0.5f, 0), new Vector2(0, 290));
+                buttons.Place(new Vector2(0.7f, 0), new Vector2(980, Theme.ButtonHeight), new Vector2(0.5f, 0), new Vector2(0, 640));
+            }
+            else
+            {
+                heading.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1000, 130), offset: new Vector2(0, 215));
+                stageArea.Place(new Vector2(0.5f, 0), new Vector2(10, 10), new Vector2(0.5f, 0.5f), new Vector2(0, StageCentre));
+                caption.Place(new Vector2(0.5f, 0), new Vector2(1000, 300), offset: new Vector2(0, 1180));
+                buttons.Place(new Vector2(0.5f, 1), new Vector2(980, Theme.ButtonHeight), offset: new Vector2(0, -70));
+            }
+            name.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(landscape ? 900 : 1000, 160));
+            stageArea.LocalScale = landscape ? new Vector3(0.85f, 0.85f, 1) : Vector3.One;
+        });
+
         ui.dinoInfo = reveal.GameObject;
         ui.dinoImage = dino;
         ui.title = name;

@@ -71,6 +71,34 @@ public class CountdownTests
     }
 
     [Fact]
+    public void Five_taps_a_second_on_one_spot_leave_every_number_on_screen_apart_from_the_others()
+    {
+        using var w = new MainScreenWorld(commonSeconds: 500);
+        var point = w.EggPoint;
+        var most = 0;
+        for (var tap = 0; tap < 15; tap++)
+        {
+            w.Host.Tap(point);
+            w.Host.Run(0.2f);
+            var centres = w.ShownNumbers.Select(n =>
+            {
+                Assert.True(ScreenRects.TryGetUIRect(n.GetComponent<OutlinedText>()!.face!.GameObject, out var r));
+                return r.Center;
+            }).ToList();
+            most = Math.Max(most, centres.Count);
+            // Window pixels at 540 x 960 (half the canvas units): a number's digit is about 40 by 55 pixels.
+            for (var i = 0; i < centres.Count; i++)
+            for (var j = i + 1; j < centres.Count; j++)
+            {
+                var d = centres[i] - centres[j];
+                Assert.True(MathF.Abs(d.X) >= 60 || MathF.Abs(d.Y) >= 55, $"two numbers on top of each other: {centres[i]} and {centres[j]}");
+            }
+        }
+        Assert.True(most >= 3, $"only {most} numbers were on screen at once");
+        Assert.Equal(500 - 15, (int)w.Screen.timeToCount.TotalSeconds);
+    }
+
+    [Fact]
     public void A_bomb_of_half_on_41_seconds_leaves_21_on_the_countdown_and_in_the_egg_engine()
     {
         using var w = new MainScreenWorld(commonSeconds: 41);

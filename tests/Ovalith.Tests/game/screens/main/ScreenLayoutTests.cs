@@ -12,7 +12,7 @@ public class ScreenLayoutTests
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
     [InlineData(1080, 2340)]
-    public void The_egg_sits_below_the_countdown_on_a_habitat_covering_the_window_and_a_press_on_it_reaches_the_tap_area(int width, int height)
+    public void The_egg_sits_below_or_beside_the_countdown_on_a_habitat_covering_the_window_and_a_press_on_it_reaches_the_tap_area(int width, int height)
     {
         using var w = new MainScreenWorld(width: width, height: height);
         var view = w.EggView!;
@@ -23,7 +23,8 @@ public class ScreenLayoutTests
         Assert.True(egg.X >= area.X - 1 && egg.Right <= area.Right + 1 && egg.Y >= area.Y - 1 && egg.Bottom <= area.Bottom + 1,
             $"the egg {egg} is not inside its place {area}");
         Assert.True(MathF.Max(egg.Width / area.Width, egg.Height / area.Height) > 0.99f, $"the egg {egg} does not fill its place {area}");
-        Assert.True(timer.Bottom <= egg.Y, $"the countdown {timer} runs into the egg {egg}");
+        // Above the egg in portrait, at its left in landscape.
+        Assert.True(timer.Bottom <= egg.Y || timer.Right <= egg.X, $"the countdown {timer} runs into the egg {egg}");
         Assert.True(egg.Bottom < height - 0.09f * Math.Min(height, width * 1920f / 1080f), "the egg reaches into the banner's space");
 
         var habitat = w.Screen.background!.Transform.Find(HabitatBackground.PictureName)!.GameObject.GetComponent<SpriteRenderer>()!;
