@@ -35,9 +35,24 @@ internal sealed record BenchOptions
     /// <summary>Run the economy phases (coupons, purchases, receipts) instead of the save and load ones.</summary>
     public bool Economy { get; init; }
 
+    /// <summary>Run the load run (mixed requests against server processes of their own, then logins per core).</summary>
+    public bool LoadRun { get; init; }
+
+    /// <summary>Server processes of the load run, all over one database (more than one needs PostgreSQL).</summary>
+    public int Servers { get; init; } = 1;
+
+    /// <summary>Run the growth table (login, save, read, rank read as the players grow through <see cref="GrowthSizes"/>).</summary>
+    public bool Growth { get; init; }
+
+    /// <summary>The player counts of the growth table.</summary>
+    public int[] GrowthSizes { get; init; } = [10_000, 100_000];
+
+    /// <summary>Requests each client of the load run sends.</summary>
+    public int RequestsPerClient { get; init; } = 10_000;
+
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--leaderboards [--boards 10000,100000,1000000]]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000]] [--leaderboards [--boards 10000,100000,1000000]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -66,6 +81,11 @@ internal sealed record BenchOptions
                 "--no-limited" => options with { SkipLimitedPhases = true },
                 "--large-read" => options with { LargeReadMegabytes = Positive(Next()) },
                 "--economy" => options with { Economy = true },
+                "--growth" => options with { Growth = true },
+                "--growth-sizes" => options with { GrowthSizes = Next().Split(',').Select(Positive).ToArray() },
+                "--load-run" => options with { LoadRun = true },
+                "--servers" => options with { Servers = Positive(Next()) },
+                "--requests-per-client" => options with { RequestsPerClient = Positive(Next()) },
                 "--postgres" => options with { Postgres = Next() },
                 "--leaderboards" => options with { Leaderboards = true },
                 "--boards" => options with { BoardSizes = Next().Split(',').Select(Positive).ToArray() },
@@ -73,6 +93,7 @@ internal sealed record BenchOptions
             };
         }
         if (options.SecondsPerPhase is <= 0 or > 600) throw new ArgumentException("--seconds must be in (0, 600].");
+        if (options.Servers > 1 && options.Postgres is null) throw new ArgumentException("--servers above 1 needs --postgres.");
         return options;
     }
 

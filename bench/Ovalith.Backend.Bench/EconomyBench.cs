@@ -58,7 +58,7 @@ internal static class EconomyBench
             };
             var runner = new PhaseRunner(http);
             var players = Math.Min(options.Players, 256);
-            var tickets = await LoginAsync(http, players);
+            var tickets = await BenchLogins.LogInAsync(http, players);
             Console.WriteLine($"Economy on {app.Urls.Single()}, durability {options.Durability}, {players} players, " +
                               $"{options.SecondsPerPhase:0.#} s or {perPhase} requests per phase, {Environment.ProcessorCount} cores.");
 
@@ -139,21 +139,6 @@ internal static class EconomyBench
             purchaseToken = token,
         });
         return (json, Convert.ToBase64String(key.SignData(Encoding.UTF8.GetBytes(json), HashAlgorithmName.SHA1, RSASignaturePadding.Pkcs1)));
-    }
-
-    private static async Task<string[]> LoginAsync(HttpClient http, int players)
-    {
-        var tickets = new string[players];
-        await Parallel.ForEachAsync(Enumerable.Range(0, players), async (player, ct) =>
-        {
-            using var content = new ByteArrayContent(SaveWorkload.LoginBody(player));
-            content.Headers.ContentType = new("application/json");
-            using var response = await http.PostAsync("/Client/LoginWithAndroidDeviceID", content, ct);
-            response.EnsureSuccessStatusCode();
-            using var json = JsonDocument.Parse(await response.Content.ReadAsStreamAsync(ct));
-            tickets[player] = json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!;
-        });
-        return tickets;
     }
 
     private sealed record Race(int CouponWinners, int ReceiptWinners);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
 using Ovalith.Backend;
@@ -20,6 +19,8 @@ catch (ArgumentException e)
 }
 
 if (options.Economy) return await EconomyBench.RunAsync(options);
+if (options.Growth) return await GrowthBench.RunAsync(options);
+if (options.LoadRun) return await LoadRun.RunAsync(options);
 if (options.Leaderboards) return await LeaderboardBench.RunAsync(options);
 
 var directory = options.DatabaseDirectory ?? Path.Combine(Path.GetTempPath(), "ovalith-backend-bench-" + Guid.NewGuid().ToString("N"));
@@ -88,21 +89,7 @@ async Task StopServerAsync((WebApplication App, HttpClient Http) server)
 }
 
 // Every player logs in once; the phases use these sessions.
-async Task<string[]> LogInEveryPlayerAsync(HttpClient http)
-{
-    var tickets = new string[options.Players];
-    await Parallel.ForEachAsync(Enumerable.Range(0, options.Players), new ParallelOptions { MaxDegreeOfParallelism = 32 },
-        async (player, ct) =>
-        {
-            using var content = new ByteArrayContent(SaveWorkload.LoginBody(player));
-            content.Headers.ContentType = new("application/json");
-            using var response = await http.PostAsync("/Client/LoginWithAndroidDeviceID", content, ct);
-            response.EnsureSuccessStatusCode();
-            using var json = JsonDocument.Parse(await response.Content.ReadAsStreamAsync(ct));
-            tickets[player] = json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!;
-        });
-    return tickets;
-}
+Task<string[]> LogInEveryPlayerAsync(HttpClient http) => BenchLogins.LogInAsync(http, options.Players);
 
 try
 {

@@ -55,7 +55,6 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _textures = new TextureCache();
             _mask = new MaskShader();
             _renderer = new DrawListRenderer(_textures, _fonts, _mask);
-            _audio = RaylibAudioOutput.TryOpen(runtime);
         }
         catch (Exception e) when (e is not DesktopHostException)
         {
@@ -148,6 +147,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             _firstFrame = false;
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
+            // The loading screen makes no sound: the sound device opens once it is on screen. What the game started
+            // playing before moves onto the device (AudioSystem.UseOutput).
+            _audio = RaylibAudioOutput.TryOpen(_runtime);
         }
         return written && dumped;
     }

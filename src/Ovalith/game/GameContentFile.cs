@@ -50,20 +50,12 @@ internal sealed class GameContentFile
         // "colors", the species' own palette, is read by the picture generator only: the game colours by group.
     }
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = false,
-        NumberHandling = JsonNumberHandling.Strict,
-    };
-
     /// <summary>Parses the file's text; malformed JSON or a value of the wrong kind throws a <see cref="GameContentException"/>.</summary>
     public static GameContentFile Parse(string json, string path)
     {
         try
         {
-            return JsonSerializer.Deserialize<GameContentFile>(json, Options)
+            return JsonSerializer.Deserialize(json, GameContentJson.Default.GameContentFile)
                 ?? throw new GameContentException($"The game content file {path} holds no content (null).");
         }
         catch (JsonException e)
@@ -72,3 +64,13 @@ internal sealed class GameContentFile
         }
     }
 }
+
+/// <summary>The content file's reader, generated at build time: no reflection over the file's shape when the game
+/// starts.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNameCaseInsensitive = false,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = false,
+    NumberHandling = JsonNumberHandling.Strict)]
+[JsonSerializable(typeof(GameContentFile))]
+internal sealed partial class GameContentJson : JsonSerializerContext;

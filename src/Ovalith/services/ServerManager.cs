@@ -75,11 +75,6 @@ public partial class ServerManager : SingletonScriptableObject<ServerManager>
 
     // ── Lifecycle ─────────────────────────────────────────────────────────────────────────────────────────────
 
-    protected override void OnLoaded()
-    {
-        links ??= LinksSettings.LoadOrNone();
-    }
-
     /// <summary>Resets the profile; the stored facts come back with the user data.</summary>
     public override void Awake()
     {

@@ -1,5 +1,4 @@
 using System.Xml;
-using System.Xml.Serialization;
 using Ovalith.Engine;
 
 namespace Ovalith.UI;
@@ -12,25 +11,18 @@ namespace Ovalith.UI;
 /// <c>&lt;Text Id="…" Value="…"/&gt;</c> elements. In a value, "$" stands for "&lt;", "€" for "&gt;" and "@" for a
 /// line break, so that texts can carry markup tags and line breaks inside an attribute.
 /// </remarks>
-[XmlRoot("Language", Namespace = "")]
 public class Language
 {
     /// <summary>What a lookup of an id the file does not hold returns.</summary>
     public const string MissingText = "Null";
 
-    private static readonly XmlSerializer Serializer = new(typeof(Language));
-
-    [XmlArray("Texts")]
-    [XmlArrayItem("Text")]
     public Text[] texts = [];
 
     /// <summary>One entry of a language file.</summary>
     public class Text
     {
-        [XmlAttribute("Id")]
         public string id = "";
 
-        [XmlAttribute("Value")]
         public string value = "";
     }
 
@@ -56,23 +48,31 @@ public class Language
 
     /// <summary>
     /// Parses the XML of a language file. Throws <see cref="FormatException"/> (naming the problem) when the text is
-    /// not XML of that shape. Document type declarations are refused and nothing outside the text is ever read.
+    /// not XML of that shape. Document type declarations are refused and nothing outside the text is ever read. Read
+    /// with a plain reader (no serializer generated at run time): the texts are needed before the first frame.
     /// </summary>
     public static Language Parse(string xml)
     {
         ArgumentNullException.ThrowIfNull(xml);
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
         try
         {
             using var reader = XmlReader.Create(new StringReader(xml), settings);
-            var language = (Language?)Serializer.Deserialize(reader) ?? new Language();
-            language.texts ??= [];
-            return language;
-        }
-        catch (InvalidOperationException e)
-        {
-            // The serializer wraps the reader's error (with its line and position) in an InvalidOperationException.
-            throw new FormatException(e.InnerException is { } inner ? $"{e.Message} {inner.Message}" : e.Message, e);
+            if (reader.MoveToContent() != XmlNodeType.Element)
+                throw new FormatException("The language file holds no root element.");
+            if (reader.LocalName != "Language" || reader.NamespaceURI.Length != 0)
+                throw new FormatException($"The root element is <{reader.Name} xmlns='{reader.NamespaceURI}'>, not <Language>.");
+            var texts = new List<Text>();
+            var inTexts = false;
+            while (reader.Read())
+            {
+                if (reader.NodeType == XmlNodeType.EndElement && reader.Depth == 1) inTexts = false;
+                if (reader.NodeType != XmlNodeType.Element || reader.NamespaceURI.Length != 0) continue;
+                if (reader.Depth == 1 && reader.LocalName == "Texts") inTexts = !reader.IsEmptyElement;
+                else if (inTexts && reader.Depth == 2 && reader.LocalName == "Text")
+                    texts.Add(new Text { id = reader.GetAttribute("Id") ?? "", value = reader.GetAttribute("Value") ?? "" });
+            }
+            return new Language { texts = texts.ToArray() };
         }
         catch (XmlException e)
         {

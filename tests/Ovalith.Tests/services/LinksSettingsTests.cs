@@ -37,8 +37,9 @@ public class LinksSettingsTests
     {
         using var host = new HeadlessHost();
         var profile = host.Runtime.Assets.Create<ServerManager>();
-        Assert.Equal(LinksSettings.Load(LinksSettings.ShippedPath).PrivacyPolicy, profile.links!.PrivacyPolicy);
         profile.ShowPrivacyPolicy();
+        // Read when a link is first opened, not when the game starts.
+        Assert.Equal(LinksSettings.Load(LinksSettings.ShippedPath).PrivacyPolicy, profile.links!.PrivacyPolicy);
         Assert.Equal([profile.links.PrivacyPolicy], host.Platform.OpenedUrls);
     }
 
