@@ -34,28 +34,9 @@ internal static class EconomyBench
         var uses = (perPhase + options.Concurrency.Max()) * phases;
         await File.WriteAllTextAsync(title, BenchTitle(key, uses));
 
-        var app = await BackendWebHost.BuildAsync(new ServerOptions
-        {
-            Urls = "http://127.0.0.1:0",
-            DatabasePath = database,
-            TitlePath = title,
-            Settings = new BackendSettings
-            {
-                EnableNoopOperation = true,
-                PlayerRequestsPerSecond = 0,
-                LoginAttemptsPerMinute = 0,
-                Durability = options.Durability,
-                PlayerDataShards = options.PlayerDataShards,
-            },
-        }, logging => logging.SetMinimumLevel(LogLevel.Warning));
-        await app.StartAsync();
+        var (app, http) = await BenchServer.StartAsync(database, title, BenchServer.Unlimited(options));
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 1024 })
-            {
-                BaseAddress = new Uri(app.Urls.Single()),
-                Timeout = TimeSpan.FromSeconds(30),
-            };
             var runner = new PhaseRunner(http);
             var players = Math.Min(options.Players, 256);
             var tickets = await BenchLogins.LogInAsync(http, players);
@@ -91,8 +72,7 @@ internal static class EconomyBench
         }
         finally
         {
-            await app.StopAsync();
-            await app.DisposeAsync();
+            await BenchServer.StopAsync(app, http);
             if (options.DatabaseDirectory is null)
             {
                 try { Directory.Delete(directory, recursive: true); } catch (IOException) { }

@@ -186,36 +186,8 @@ internal static class LeaderboardBench
         return tickets;
     }
 
-    private static async Task<(WebApplication App, HttpClient Http)> StartAsync(string database, string title, BenchOptions options)
-    {
-        var app = await BackendWebHost.BuildAsync(new ServerOptions
-        {
-            Urls = "http://127.0.0.1:0",
-            DatabasePath = database,
-            TitlePath = title,
-            Settings = new BackendSettings
-            {
-                EnableNoopOperation = true,
-                PlayerRequestsPerSecond = 0,
-                LoginAttemptsPerMinute = 0,
-                AddressLoginAttemptsPerMinute = 0,
-                Durability = options.Durability,
-                PlayerDataShards = options.PlayerDataShards,
-            },
-        }, logging => logging.SetMinimumLevel(LogLevel.Warning));
-        await app.StartAsync();
-        var http = new HttpClient(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = 1024 })
-        {
-            BaseAddress = new Uri(app.Urls.Single()),
-            Timeout = TimeSpan.FromSeconds(30),
-        };
-        return (app, http);
-    }
+    private static Task<(WebApplication App, HttpClient Http)> StartAsync(string database, string title, BenchOptions options) =>
+        BenchServer.StartAsync(database, title, BenchServer.Unlimited(options));
 
-    private static async Task StopAsync(WebApplication app, HttpClient http)
-    {
-        http.Dispose();
-        await app.StopAsync();
-        await app.DisposeAsync();
-    }
+    private static Task StopAsync(WebApplication app, HttpClient http) => BenchServer.StopAsync(app, http);
 }

@@ -57,25 +57,7 @@ var servers = new List<(WebApplication App, HttpClient Http)>();
 
 async Task<(WebApplication App, HttpClient Http)> StartServerAsync(BackendSettings settings, string database)
 {
-    var app = await BackendWebHost.BuildAsync(new ServerOptions
-    {
-        Urls = "http://127.0.0.1:0",
-        DatabasePath = database,
-        TitlePath = title,
-        Settings = settings,
-    }, logging => logging.SetMinimumLevel(LogLevel.Warning));
-    await app.StartAsync();
-    var http = new HttpClient(new SocketsHttpHandler
-    {
-        UseProxy = false,
-        AllowAutoRedirect = false,
-        MaxConnectionsPerServer = 1024,
-        PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-    })
-    {
-        BaseAddress = new Uri(app.Urls.Single()),
-        Timeout = TimeSpan.FromSeconds(30),
-    };
+    var (app, http) = await BenchServer.StartAsync(database, title, settings);
     servers.Add((app, http));
     return (app, http);
 }
@@ -83,9 +65,7 @@ async Task<(WebApplication App, HttpClient Http)> StartServerAsync(BackendSettin
 async Task StopServerAsync((WebApplication App, HttpClient Http) server)
 {
     servers.Remove(server);
-    server.Http.Dispose();
-    await server.App.StopAsync();
-    await server.App.DisposeAsync();
+    await BenchServer.StopAsync(server.App, server.Http);
 }
 
 // Every player logs in once; the phases use these sessions.

@@ -11,13 +11,10 @@ namespace Ovalith.Services;
 /// </summary>
 public static class AnalyticsServices
 {
-    // The service belongs to the running game, so two runtimes in one process never share one.
-    private static readonly RuntimeLocal<IAnalyticsService?> Installed = new();
-
-    private static IAnalyticsService? _current { get => Installed.Value; set => Installed.Value = value; }
+    private static readonly InstalledService<IAnalyticsService> Installed = new();
 
     /// <summary>The installed service; null when none is (events are then dropped).</summary>
-    public static IAnalyticsService? Current => _current;
+    public static IAnalyticsService? Current => Installed.Current;
 
     /// <summary>The service of the game's backend client, its queue in <paramref name="dataDirectory"/>.</summary>
     public static AnalyticsService Create(BackendClient client, string dataDirectory, MainThreadQueue mainThread,
@@ -25,18 +22,12 @@ public static class AnalyticsServices
         new(settings ?? new AnalyticsSettings(), dataDirectory, new BackendPlayerEventSender(client), mainThread);
 
     /// <summary>Makes <paramref name="service"/> current; an earlier one is closed (its events stay queued on the device).</summary>
-    public static void Install(IAnalyticsService? service)
-    {
-        var previous = _current;
-        _current = service;
-        if (previous is not null && !ReferenceEquals(previous, service)) (previous as IDisposable)?.Dispose();
-    }
+    public static void Install(IAnalyticsService? service) => Installed.Install(service);
 
     /// <summary>Closes the service: the events handed over are written to its queue. For the end of the process.</summary>
     public static void Shutdown()
     {
-        var current = _current;
-        _current = null;
+        var current = Installed.Take();
         if (current is AnalyticsService service) service.Close(TimeSpan.FromSeconds(2));
         else (current as IDisposable)?.Dispose();
     }

@@ -1,4 +1,3 @@
-using Ovalith.Engine;
 using Ovalith.Platform.Notifications;
 
 namespace Ovalith.Services;
@@ -10,12 +9,9 @@ namespace Ovalith.Services;
 /// </summary>
 public static class NotificationServices
 {
-    // The service belongs to the running game, so two runtimes in one process never share one.
-    private static readonly RuntimeLocal<INotificationService?> Installed = new();
+    private static readonly InstalledService<INotificationService> Installed = new();
 
-    private static INotificationService? _current { get => Installed.Value; set => Installed.Value = value; }
-
-    public static INotificationService? Current => _current;
+    public static INotificationService? Current => Installed.Current;
 
     /// <summary>The desktop's service: the schedule in <paramref name="dataDirectory"/>, the icons of <paramref name="iconDirectory"/>.</summary>
     public static DesktopNotificationService CreateDesktop(string dataDirectory, string iconDirectory) =>
@@ -30,18 +26,12 @@ public static class NotificationServices
     }
 
     /// <summary>Makes <paramref name="service"/> current; an earlier one is closed.</summary>
-    public static void Install(INotificationService? service)
-    {
-        var previous = _current;
-        _current = service;
-        if (previous is not null && !ReferenceEquals(previous, service)) (previous as IDisposable)?.Dispose();
-    }
+    public static void Install(INotificationService? service) => Installed.Install(service);
 
     /// <summary>Ends the service at the end of the process: pending reminders go to the user timers.</summary>
     public static void Shutdown()
     {
-        var current = _current;
-        _current = null;
+        var current = Installed.Take();
         (current as IDisposable)?.Dispose();
     }
 }
