@@ -29,6 +29,7 @@ public sealed class MalformedRequestCorpusTests
 
         var corpus = Corpus(backend.Backend.OperationNames.ToList(), player.Ticket, expired);
         Assert.True(corpus.Count >= 500, $"the corpus has {corpus.Count} requests");
+        await backend.Backend.WritesAfterAnswersDone;
         var before = backend.Dump();
 
         using var http = new HttpClient { BaseAddress = backend.HttpAddress, Timeout = TimeSpan.FromSeconds(20) };

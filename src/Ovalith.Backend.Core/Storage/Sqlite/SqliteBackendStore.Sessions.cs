@@ -114,6 +114,9 @@ public sealed partial class SqliteBackendStore
         QueueLastLogin(account.Id, session.CreatedAt, session.CountryCode);
     }
 
+    /// <summary>For tests: completes once the login times gathered so far are written.</summary>
+    internal Task LoginTimesWritten => Volatile.Read(ref _loginFlush);
+
     private void QueueLastLogin(long accountId, DateTime at, string country)
     {
         _pendingLogins.AddOrUpdate(accountId, (at, country), (_, old) => at >= old.At ? (at, country) : old);
