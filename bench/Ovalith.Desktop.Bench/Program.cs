@@ -10,17 +10,25 @@ using System.Text.RegularExpressions;
 //  2. the floor (bench/Ovalith.Floor, bare raylib) replays each dumped frame for SECONDS, only its visible layers;
 //  3. start to first frame: the game (fresh data folder) and the floor, alternately, STARTS times each;
 //  4. memory: the game 30 s on the main screen and the floor 30 s on its frame, resident memory sampled.
-// Usage: dotnet run -c Release --project bench/Ovalith.Desktop.Bench [-- SECONDS STARTS ROUNDS]
-var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-var starts = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
-var rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 2;
+// The game measured is the shipped one: the Linux archive that scripts/publish.sh builds (self-contained, trimmed,
+// compiled ahead of time), unpacked and started as a player starts it. --build measures the plain Release build
+// (`dotnet Ovalith.dll`, compiled at run time) instead.
+// Usage: dotnet run -c Release --project bench/Ovalith.Desktop.Bench [-- SECONDS STARTS ROUNDS] [--build]
+var build = args.Contains("--build");
+var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+var seconds = numbers.Length > 0 ? double.Parse(numbers[0], CultureInfo.InvariantCulture) : 5;
+var starts = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : 5;
+var rounds = numbers.Length > 2 ? int.Parse(numbers[2], CultureInfo.InvariantCulture) : 2;
 var root = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
-var game = Path.Combine(root, "src/Ovalith/bin/Release/net10.0/Ovalith.dll");
 var floor = Path.Combine(root, "bench/Ovalith.Floor/bin/Release/net10.0/Ovalith.Floor.dll");
-foreach (var f in new[] { game, floor })
+var builtGame = Path.Combine(root, "src/Ovalith/bin/Release/net10.0/Ovalith.dll");
+foreach (var f in build ? new[] { builtGame, floor } : [floor])
     if (!File.Exists(f)) { Console.Error.WriteLine($"missing {f}: dotnet build -c Release bench/Ovalith.Desktop.Bench"); return 1; }
 var work = Path.Combine(Path.GetTempPath(), "ovalith-window-bench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(work);
+var game = build ? builtGame : Shipped.Unpack(root, work);
+if (game is null) return 1;
+Console.WriteLine($"game: {(build ? "the Release build, compiled at run time" : "the shipped Linux archive")} ({game})");
 Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Trim()}");
 
 var screens = new[] { "main", "reveal", "choose" };
@@ -110,10 +118,12 @@ static double? FirstFrame(string log)
     return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
 }
 
-static (int Code, string Err, long LastRss, long PeakRss) Run(string dll, string[] args, int timeoutSeconds)
+// A program: an assembly through the dotnet host, an executable (the unpacked archive's) by itself.
+static (int Code, string Err, long LastRss, long PeakRss) Run(string program, string[] args, int timeoutSeconds)
 {
-    var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-    psi.ArgumentList.Add(dll);
+    var dll = program.EndsWith(".dll", StringComparison.Ordinal);
+    var psi = new ProcessStartInfo(dll ? "dotnet" : program) { RedirectStandardError = true, RedirectStandardOutput = true };
+    if (dll) psi.ArgumentList.Add(program);
     foreach (var a in args) psi.ArgumentList.Add(a);
     using var p = Process.Start(psi)!;
     var err = p.StandardError.ReadToEndAsync();
@@ -138,6 +148,33 @@ static long Rss(int pid)
     }
     catch (IOException) { }
     return 0;
+}
+
+/// <summary>The game as it ships: the Linux archive built by the release script, unpacked.</summary>
+internal static class Shipped
+{
+    /// <summary>The unpacked game's executable, or null (the reason written) when the archive could not be built.</summary>
+    public static string? Unpack(string root, string work)
+    {
+        var artifacts = Path.Combine(work, "artifacts");
+        Console.WriteLine("building the shipped Linux archive (scripts/publish.sh --only linux-x64)...");
+        if (Tool("bash", [Path.Combine(root, "scripts/publish.sh"), "--only", "linux-x64", "--output", artifacts], root) != 0) return null;
+        var archive = Directory.GetFiles(artifacts, "ovalith-*-linux-x64.tar.gz").Single();
+        var unpacked = Path.Combine(work, "shipped");
+        Directory.CreateDirectory(unpacked);
+        if (Tool("tar", ["-xzf", archive, "-C", unpacked], root) != 0) return null;
+        return Path.Combine(Directory.GetDirectories(unpacked).Single(), "Ovalith");
+    }
+
+    private static int Tool(string program, string[] args, string directory)
+    {
+        var psi = new ProcessStartInfo(program) { WorkingDirectory = directory };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) Console.Error.WriteLine($"{program} {string.Join(' ', args)} failed ({p.ExitCode})");
+        return p.ExitCode;
+    }
 }
 
 /// <summary>The play scripts the game runs (window 540×960; a fresh data folder starts with a Common egg of 50 s).</summary>
