@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Ovalith.Desktop.Bench;
 
 // The game against the floor, side by side in one run (under xvfb-run on a machine without a display):
 //  1. the game plays from a fresh start to the main egg screen, taps and swipes the egg until it hatches, shows the
@@ -50,7 +50,7 @@ for (var round = 0; round < rounds; round++)
     var tapDir = Path.Combine(dir, "taps");
     Directory.CreateDirectory(tapDir);
     var title = Path.Combine(tapDir, "title-long-egg.json");
-    File.WriteAllText(title, Scripts.LongEggTitle(File.ReadAllText(Path.Combine(Path.GetDirectoryName(game)!, "Title", "title.json"))));
+    File.WriteAllText(title, TapAllocationTitle.From(File.ReadAllText(Path.Combine(Path.GetDirectoryName(game)!, "Title", "title.json"))));
     var tapTimes = Path.Combine(tapDir, "frames.txt");
     var tapRun = Run(game, ["--data-dir", Path.Combine(tapDir, "data"), "--title", title, "--play", Path.Combine(root, "docs", "play", "tap-allocation.txt"),
         "--play-out", tapDir, "--frame-times", tapTimes, "--exit-after", "180"], 200);
@@ -165,21 +165,6 @@ internal static class Scripts
         wait 1
 
         """;
-
-    /// <summary>The shipped title configuration with a first egg that does not hatch while the taps are counted and
-    /// power-up offers that do not come.</summary>
-    public static string LongEggTitle(string shipped)
-    {
-        var root = JsonNode.Parse(shipped)!;
-        var data = root["TitleData"]!;
-        var eggs = JsonNode.Parse(data["EggManager+TitleData"]!.GetValue<string>())!;
-        eggs["eInfos"]![0]!["startDuration"] = 1_000_000;
-        data["EggManager+TitleData"] = eggs.ToJsonString();
-        var offers = JsonNode.Parse(data["BonificationManager+TitleData"]!.GetValue<string>())!;
-        offers["startDelay"] = 1_000_000;
-        data["BonificationManager+TitleData"] = offers.ToJsonString();
-        return root.ToJsonString();
-    }
 
     public static string MainOnly(double seconds) => ToMain + $"wait {seconds.ToString(CultureInfo.InvariantCulture)}\nquit\n";
 

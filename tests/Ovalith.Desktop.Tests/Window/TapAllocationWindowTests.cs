@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using Ovalith.Desktop.Bench;
 
 namespace Ovalith.Desktop.Tests;
 
@@ -25,7 +25,7 @@ public sealed class TapAllocationWindowTests : IDisposable
         Skip.If(xvfb is null, $"No virtual display for the window test: {reason}");
 
         var title = Path.Combine(_dir, "title-long-egg.json");
-        File.WriteAllText(title, LongEggTitle(File.ReadAllText(Path.Combine(TestPaths.GameOutputDirectory, "Title", "title.json"))));
+        File.WriteAllText(title, TapAllocationTitle.From(File.ReadAllText(Path.Combine(TestPaths.GameOutputDirectory, "Title", "title.json"))));
         var frames = Path.Combine(_dir, "frames.txt");
         var result = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--title", title,
                 "--play", Path.Combine(TestPaths.RepoRoot, "docs", "play", "tap-allocation.txt"), "--play-out", _dir, "--frame-times", frames],
@@ -44,21 +44,6 @@ public sealed class TapAllocationWindowTests : IDisposable
         var numbers = scene.RootElement.EnumerateArray().Count(e => e.GetProperty("active").GetBoolean()
             && e.GetProperty("path").GetString()!.EndsWith("/DamageTexts/DamageText(Clone)", StringComparison.Ordinal));
         Assert.True(numbers > 0, "no damage number showed");
-    }
-
-    /// <summary>The shipped title configuration with a first (Common) egg that does not hatch while the script runs,
-    /// and power-up offers that do not come.</summary>
-    internal static string LongEggTitle(string shipped)
-    {
-        var root = JsonNode.Parse(shipped)!;
-        var data = root["TitleData"]!;
-        var eggs = JsonNode.Parse(data["EggManager+TitleData"]!.GetValue<string>())!;
-        eggs["eInfos"]![0]!["startDuration"] = 1_000_000;
-        data["EggManager+TitleData"] = eggs.ToJsonString();
-        var offers = JsonNode.Parse(data["BonificationManager+TitleData"]!.GetValue<string>())!;
-        offers["startDelay"] = 1_000_000;
-        data["BonificationManager+TitleData"] = offers.ToJsonString();
-        return root.ToJsonString();
     }
 
     /// <summary>The frames (index in the file, bytes) from the mark of one draw list to the mark of another.</summary>
