@@ -9,7 +9,8 @@ namespace Ovalith.Backend.Tests.Reliability;
 /// <summary>
 /// Clients save as fast as they can while the server process is killed (SIGKILL) at a random moment; after a
 /// restart every save that was answered with success is there, the database passes its integrity check and the
-/// server starts cleanly. A few rounds here; <c>OVALITH_CRASH_ROUNDS</c> sets more (see docs/POSTGRES.md).
+/// server starts cleanly. A few rounds here; the long run (100 rounds per store) is the backend benchmark's
+/// <c>--crash-run</c> (see bench/README.md).
 /// </summary>
 public sealed class CrashSafetyTests
 {
@@ -20,7 +21,7 @@ public sealed class CrashSafetyTests
     [Theory, MemberData(nameof(Stores))]
     public async Task Every_answered_save_survives_a_kill_of_the_server_during_writes(Transport transport)
     {
-        var rounds = int.TryParse(Environment.GetEnvironmentVariable("OVALITH_CRASH_ROUNDS"), out var n) && n > 0 ? n : 3;
+        const int rounds = 3;
         // Only the files, schema and title of a harness are used; the servers are processes of their own.
         await using var files = await BackendHarness.StartAsync(transport.Store() == StoreKind.Sqlite ? Transport.Embedded : Transport.EmbeddedOnPostgres);
         var database = files.Store == StoreKind.Sqlite ? Path.Combine(files.Directory, "crash.db") : files.Database;
