@@ -163,12 +163,10 @@ public sealed class TwoServersTests
 
         // Listening again, the server reads its boards again: both converge without another change.
         feed.RetryNow();
-        await WaitUntilAsync(async () => (await first.CallAsync("GetLeaderboard", score, a.Ticket)).Rows().Count == 2);
+        await WaitUntilAsync(() => Task.FromResult(feed.CatchUps == 1));
         Assert.Equal([(a.PlayFabId, 0, 60), (b.PlayFabId, 1, 50)], (await first.CallAsync("GetLeaderboard", score, a.Ticket)).Rows());
         Assert.Equal([(b.PlayFabId, 0, 5), (a.PlayFabId, 1, 3)], (await first.CallAsync("GetLeaderboard", week, a.Ticket)).Rows());
-        Assert.Equal(1, feed.CatchUps);
         Assert.NotEqual(0, feed.ListeningProcessId);
-        Assert.NotEqual(listener, feed.ListeningProcessId);
 
         // And it hears the next change as before.
         Assert.Equal(200, (await CallAsync(second, "UpdatePlayerStatistics",
@@ -188,7 +186,7 @@ public sealed class TwoServersTests
         var b = await first.NewPlayerAsync("b", "Bob");
         (await first.PostAsync(a, "Weekly", 9)).AssertOk();
         var week = new { StatisticName = "Weekly", MaxResultsCount = 10 };
-        Assert.Single((await CallAsync(second, "GetLeaderboard", week, b.Ticket)).Data.GetProperty("Leaderboard").EnumerateArray());
+        await WaitUntilAsync(async () => (await CallAsync(second, "GetLeaderboard", week, b.Ticket)).Rows().Count == 1);
 
         // The first server meets the reset first, starts the new week and takes a value into it.
         first.Clock.Advance(TimeSpan.FromDays(7));

@@ -116,13 +116,14 @@ internal sealed class PostgresStatisticsFeed : IAsyncDisposable
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // The wait's early end is in place before anyone can see that nothing listens.
+                var retryNow = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                Volatile.Write(ref _retryNow, retryNow);
                 _processId = 0;
                 // The start waits for the first LISTEN: it learns of a failure instead of waiting forever.
                 _listening.TrySetException(e);
                 _settings.Log.Warning($"The statistics feed lost its connection ({e.GetType().Name}: {e.Message}); " +
                                       $"listening again in {_settings.StatisticsFeedRetryDelay.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s.");
-                var retryNow = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                Volatile.Write(ref _retryNow, retryNow);
                 try
                 {
                     await Task.WhenAny(Task.Delay(_settings.StatisticsFeedRetryDelay, _stop.Token), retryNow.Task).ConfigureAwait(false);
@@ -131,10 +132,6 @@ internal sealed class PostgresStatisticsFeed : IAsyncDisposable
                 {
                     return;
                 }
-            }
-            finally
-            {
-                _processId = 0;
             }
         }
     }
