@@ -1,10 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net.Http.Json;
-using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Npgsql;
-using Ovalith.Backend.Core.Storage.Sqlite;
 
 namespace Ovalith.Backend.Bench;
 
@@ -69,12 +65,10 @@ internal static class CrashRun
     {
         var clock = Stopwatch.StartNew();
         var database = await databases.CreateAsync("crash");
-        var random = new Random(Seed);
-        var acknowledged = new long[Clients];
-        string[] tickets = [];
-        long answered = 0, checkedSaves = 0, lost = 0;
-        var integrityFailures = 0;
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var rounds = new CrashRounds(http, Clients, Seed);
+        long checkedSaves = 0, lost = 0;
+        var integrityFailures = 0;
 
         for (var round = 0; round <= options.CrashRounds; round++)
         {
@@ -82,49 +76,17 @@ internal static class CrashRun
             try
             {
                 var address = servers.Clients[0].BaseAddress!;
-                if (round == 0)
-                    tickets = await Task.WhenAll(Enumerable.Range(0, Clients).Select(c => LoginAsync(http, address, $"crash-client-{c}")));
-                var (checkedNow, lostNow) = await CheckAnsweredSavesAsync(http, address, tickets, acknowledged);
-                checkedSaves += checkedNow;
-                lost += lostNow;
+                if (round == 0) await rounds.LogInAsync(address, "OVALITH");
+                var lostNow = await rounds.CheckAnsweredSavesAsync(address);
+                foreach (var line in lostNow) Console.WriteLine($"{store}, start {round + 1}: {line}.");
+                checkedSaves += Clients;
+                lost += lostNow.Count;
                 // The last start only checks.
                 if (round == options.CrashRounds) break;
 
-                var started = acknowledged.ToArray();
-                using var stop = new CancellationTokenSource();
-                var writers = Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
-                {
-                    var next = acknowledged[c] + 1;
-                    while (!stop.IsCancellationRequested)
-                    {
-                        try
-                        {
-                            if (await SaveAsync(http, address, tickets[c], next))
-                            {
-                                Volatile.Write(ref acknowledged[c], next);
-                                Interlocked.Increment(ref answered);
-                            }
-                            next++;
-                        }
-                        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
-                        {
-                            return; // the server is gone: this save was never answered
-                        }
-                    }
-                })).ToList();
-                // Every client has had a save answered in this round (however busy the machine), then a random moment.
-                var waited = Stopwatch.StartNew();
-                while (waited.Elapsed < TimeSpan.FromSeconds(60) &&
-                       Enumerable.Range(0, Clients).Any(c => Volatile.Read(ref acknowledged[c]) == started[c]))
-                    await Task.Delay(10);
-                await Task.Delay(random.Next(0, 300));
-                await servers.DisposeAsync(); // SIGKILL
-                await stop.CancelAsync();
-                await Task.WhenAll(writers);
-                if (Enumerable.Range(0, Clients).Any(c => acknowledged[c] == started[c]))
+                if (!await rounds.SaveUntilKilledAsync(address, async () => await servers.DisposeAsync())) // SIGKILL
                     Console.WriteLine($"{store}, round {round + 1}: a client had no save answered before the kill.");
-
-                if (!databases.IsPostgres && SqliteIntegrity(database) is { } integrity)
+                if (!databases.IsPostgres && CrashRounds.SqliteIntegrity(database) is { } integrity)
                 {
                     integrityFailures++;
                     Console.WriteLine($"{store}, round {round + 1}: {integrity}");
@@ -136,7 +98,7 @@ internal static class CrashRun
             }
             if ((round + 1) % 10 == 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{store}: {round + 1} rounds, {answered} saves answered, {lost} lost, {clock.Elapsed.TotalSeconds:0} s."));
+                    $"{store}: {round + 1} rounds, {rounds.Answered} saves answered, {lost} lost, {clock.Elapsed.TotalSeconds:0} s."));
         }
 
         string integrityText;
@@ -150,78 +112,7 @@ internal static class CrashRun
                 ? $"integrity_check ok after all {options.CrashRounds} kills"
                 : $"integrity_check failed after {integrityFailures} kills";
         }
-        return new StoreResult(store, options.CrashRounds, answered, checkedSaves, lost, integrityText, integrityOk, clock.Elapsed);
-    }
-
-    private static async Task<string> LoginAsync(HttpClient http, Uri server, string device)
-    {
-        using var answer = await http.PostAsJsonAsync(new Uri(server, "/Client/LoginWithCustomID"),
-            new { TitleId = "OVALITH", CustomId = device, CreateAccount = true });
-        answer.EnsureSuccessStatusCode();
-        using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
-        return json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!;
-    }
-
-    private static async Task<bool> SaveAsync(HttpClient http, Uri server, string ticket, long value)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server, "/Client/UpdateUserData"))
-        {
-            Content = JsonContent.Create(new
-            {
-                Data = new Dictionary<string, string>
-                {
-                    ["Counter"] = value.ToString(CultureInfo.InvariantCulture),
-                    ["Padding"] = new string('p', 2000),
-                },
-            }),
-        };
-        request.Headers.TryAddWithoutValidation("X-Authorization", ticket);
-        using var answer = await http.SendAsync(request);
-        return answer.IsSuccessStatusCode;
-    }
-
-    /// <summary>
-    /// Each client's last answered save (a counter that only grows) must be there, or a later one sent but never
-    /// answered; answers how many were checked and how many were lost, and moves each client on to what is stored.
-    /// </summary>
-    private static async Task<(int Checked, int Lost)> CheckAnsweredSavesAsync(HttpClient http, Uri server, string[] tickets, long[] acknowledged)
-    {
-        var lost = 0;
-        for (var c = 0; c < tickets.Length; c++)
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server, "/Client/GetUserData")) { Content = JsonContent.Create(new { }) };
-            request.Headers.TryAddWithoutValidation("X-Authorization", tickets[c]);
-            using var answer = await http.SendAsync(request);
-            answer.EnsureSuccessStatusCode();
-            using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
-            var data = json.RootElement.GetProperty("data").GetProperty("Data");
-            var stored = data.TryGetProperty("Counter", out var counter)
-                ? long.Parse(counter.GetProperty("Value").GetString()!, CultureInfo.InvariantCulture)
-                : 0;
-            if (stored < acknowledged[c])
-            {
-                lost++;
-                Console.WriteLine($"Client {c}: save {acknowledged[c]} was answered, the database has {stored}.");
-            }
-            acknowledged[c] = Math.Max(stored, acknowledged[c]);
-        }
-        return (tickets.Length, lost);
-    }
-
-    /// <summary>Null when every file of the SQLite database passes <c>integrity_check</c>, else what failed.</summary>
-    private static string? SqliteIntegrity(string database)
-    {
-        var files = new List<string> { database };
-        for (var i = 0; File.Exists(SqliteBackendStore.PlayerDataPath(database, i)); i++) files.Add(SqliteBackendStore.PlayerDataPath(database, i));
-        foreach (var file in files)
-        {
-            using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
-            connection.Open();
-            using var check = connection.CreateCommand();
-            check.CommandText = "PRAGMA integrity_check";
-            if (check.ExecuteScalar() is not "ok" and var result) return $"{Path.GetFileName(file)}: {result}";
-        }
-        return null;
+        return new StoreResult(store, options.CrashRounds, rounds.Answered, checkedSaves, lost, integrityText, integrityOk, clock.Elapsed);
     }
 
     /// <summary>
