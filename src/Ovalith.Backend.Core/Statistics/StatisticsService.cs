@@ -149,7 +149,11 @@ public sealed class StatisticsService
                 }
                 else if (value.Version > current.Version)
                 {
-                    // Another server has started a version this one has not reached yet.
+                    // Another server has started a version this one has not reached yet. Only the newest such board
+                    // is kept: this server's next reset goes straight to the newest version, and the ones between
+                    // are past boards, read from the database when asked for.
+                    if (state.Future.Keys.Any(v => v > value.Version)) continue;
+                    foreach (var older in state.Future.Keys.Where(v => v < value.Version).ToList()) state.Future.Remove(older);
                     if (!state.Future.TryGetValue(value.Version, out var future)) state.Future[value.Version] = future = new RankIndex();
                     future.Apply(accountId, value.Value, value.ReachedSeq);
                 }
