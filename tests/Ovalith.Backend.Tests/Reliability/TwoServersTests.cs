@@ -202,6 +202,49 @@ public sealed class TwoServersTests
         Assert.Equal([(a.PlayFabId, 0, 6), (b.PlayFabId, 1, 4)], (await CallAsync(second, "GetLeaderboard", week, b.Ticket)).Rows());
     }
 
+    [Fact]
+    public async Task After_every_connection_of_both_servers_is_cut_their_boards_and_title_converge()
+    {
+        var title = StatisticSteps.TitleWith(("Score", "Last", true, null));
+        await using var files = await BackendHarness.StartAsync(Transport.EmbeddedOnPostgres, BackendHarness.DefaultSettings with
+        {
+            TitleRefreshInterval = TimeSpan.Zero,
+        }, title);
+        var settings = files.Settings with { StatisticsFeedRetryDelay = TimeSpan.FromHours(1) };
+        // Both servers' connections carry a name of their own, so that all of them, and only they, can be cut.
+        var name = "cut-" + Guid.NewGuid().ToString("N")[..12];
+        var database = new Npgsql.NpgsqlConnectionStringBuilder(files.Database) { ApplicationName = name }.ToString();
+        await using var first = await EmbeddedBackend.OpenAsync(database, files.TitlePath, settings);
+        await using var second = await EmbeddedBackend.OpenAsync(database, files.TitlePath, settings);
+        var a = await files.NewPlayerAsync("a", "Ann");
+        var b = await files.NewPlayerAsync("b", "Bob");
+        Assert.Equal(200, (await CallAsync(first, "UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Score", Value = 10 } } }, a.Ticket)).Status);
+
+        // As a restart of the database does: every connection of both servers ends at once.
+        Assert.True(files.Count($"SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = '{name}'") >= 2);
+        await WaitUntilAsync(() => Task.FromResult(first.StatisticsFeed!.ListeningProcessId == 0 && second.StatisticsFeed!.ListeningProcessId == 0));
+
+        // The change comes through a third server, whose connections were not cut.
+        (await files.PostAsync(b, "Score", 50)).AssertOk();
+        var edited = System.Text.Json.Nodes.JsonNode.Parse(title)!;
+        edited["TitleData"]!["Motd"] = "after the cut";
+        await File.WriteAllTextAsync(files.TitlePath, edited.ToJsonString());
+        await using (await EmbeddedBackend.OpenAsync(files.Database, files.TitlePath, files.Settings))
+        {
+        }
+
+        first.StatisticsFeed!.RetryNow();
+        second.StatisticsFeed!.RetryNow();
+        await WaitUntilAsync(() => Task.FromResult(first.StatisticsFeed.CatchUps == 1 && second.StatisticsFeed.CatchUps == 1));
+        var score = new { StatisticName = "Score", MaxResultsCount = 10 };
+        foreach (var server in new[] { first, second })
+        {
+            Assert.Equal([(b.PlayFabId, 0, 50), (a.PlayFabId, 1, 10)], (await CallAsync(server, "GetLeaderboard", score, a.Ticket)).Rows());
+            Assert.True(await server.RefreshTitleAsync());
+            Assert.Equal("after the cut", (await CallAsync(server, "GetTitleData", new { }, a.Ticket)).Data.GetProperty("Data").GetProperty("Motd").GetString());
+        }
+    }
+
     /// <summary>Waits for a condition another thread brings about (a minute at most: the machine may be very busy).</summary>
     private static async Task WaitUntilAsync(Func<Task<bool>> condition)
     {
