@@ -47,12 +47,18 @@ internal sealed record BenchOptions
     /// <summary>The player counts of the growth table.</summary>
     public int[] GrowthSizes { get; init; } = [10_000, 100_000];
 
+    /// <summary>Only the no-op and save phases at each concurrency (the durable save's cost against the no-op route).</summary>
+    public bool SaveOnly { get; init; }
+
+    /// <summary>The PostgreSQL store's write connections (<c>--db-writers</c> of the server); null keeps the server's default.</summary>
+    public int? WriteConnections { get; init; }
+
     /// <summary>Requests each client of the load run sends.</summary>
     public int RequestsPerClient { get; init; } = 10_000;
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000]] [--leaderboards [--boards 10000,100000,1000000]]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING [--db-writers N]] [--save-only] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000]] [--leaderboards [--boards 10000,100000,1000000]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -87,6 +93,8 @@ internal sealed record BenchOptions
                 "--servers" => options with { Servers = Positive(Next()) },
                 "--requests-per-client" => options with { RequestsPerClient = Positive(Next()) },
                 "--postgres" => options with { Postgres = Next() },
+                "--save-only" => options with { SaveOnly = true },
+                "--db-writers" => options with { WriteConnections = Positive(Next()) },
                 "--leaderboards" => options with { Leaderboards = true },
                 "--boards" => options with { BoardSizes = Next().Split(',').Select(Positive).ToArray() },
                 _ => throw new ArgumentException($"Unknown option: {args[i]}"),

@@ -42,6 +42,7 @@ var unlimited = new BackendSettings
     MaxPlayerDataBytes = options.LargeReadMegabytes is { } stored ? stored * 1_000_000L + 10_000_000 : new BackendSettings().MaxPlayerDataBytes,
     Durability = options.Durability,
     PlayerDataShards = options.PlayerDataShards,
+    PostgresWriteConnections = options.WriteConnections ?? new BackendSettings().PostgresWriteConnections,
     IdentifierSecretFile = databases.SecretFile,
 };
 var shipped = new BackendSettings
@@ -137,6 +138,7 @@ try
             var player = PlayerOf(w, i);
             return [("UpdateUserData", "UpdateUserData", SaveWorkload.SaveBody(player, Interlocked.Increment(ref round)), tickets[player])];
         }));
+        if (options.SaveOnly) continue;
         results.Add(await runner.RunAsync("event", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
         {
             var player = PlayerOf(w, i);
