@@ -47,6 +47,9 @@ internal sealed record BenchOptions
     /// <summary>The player counts of the growth table.</summary>
     public int[] GrowthSizes { get; init; } = [10_000, 100_000];
 
+    /// <summary>Measure only the disk's flush cost, with no database (<see cref="FlushProbe"/>).</summary>
+    public bool FlushProbe { get; init; }
+
     /// <summary>Only the no-op and save phases at each concurrency (the durable save's cost against the no-op route).</summary>
     public bool SaveOnly { get; init; }
 
@@ -58,7 +61,7 @@ internal sealed record BenchOptions
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING [--db-writers N]] [--save-only] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000]] [--leaderboards [--boards 10000,100000,1000000]]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING [--db-writers N]] [--save-only] [--flush-probe] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000]] [--leaderboards [--boards 10000,100000,1000000]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -94,6 +97,7 @@ internal sealed record BenchOptions
                 "--requests-per-client" => options with { RequestsPerClient = Positive(Next()) },
                 "--postgres" => options with { Postgres = Next() },
                 "--save-only" => options with { SaveOnly = true },
+                "--flush-probe" => options with { FlushProbe = true },
                 "--db-writers" => options with { WriteConnections = Positive(Next()) },
                 "--leaderboards" => options with { Leaderboards = true },
                 "--boards" => options with { BoardSizes = Next().Split(',').Select(Positive).ToArray() },

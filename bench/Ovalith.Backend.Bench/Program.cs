@@ -18,6 +18,7 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.FlushProbe) return await FlushProbe.RunAsync(options);
 if (options.Economy) return await EconomyBench.RunAsync(options);
 if (options.Growth) return await GrowthBench.RunAsync(options);
 if (options.LoadRun) return await LoadRun.RunAsync(options);
