@@ -27,7 +27,7 @@ internal static class Report
         foreach (var group in results.GroupBy(r => r.Concurrency))
         {
             var noop = group.Single(r => r.Name == "no-op");
-            var save = group.Single(r => r.Name == "save");
+            if (group.SingleOrDefault(r => r.Name == "save") is not { } save) continue;
             var noopRate = noop.Throughput("Noop");
             var saveRate = save.Throughput("UpdateUserData");
             Console.WriteLine(string.Create(c,
