@@ -52,11 +52,17 @@ public sealed class ProtocolTests
 
         (await backend.CallAsync("GetUserData", new { }, player.Ticket)).AssertOk();
         var sessions = Ovalith.Backend.Core.Storage.Sqlite.SqliteBackendStore.SessionsPath(backend.DatabasePath);
-        var stored = StoreInspector.Strings(sessions, "SELECT hex(ticket_hash) FROM sessions");
+        var stored = StoreInspector.Strings(sessions, "SELECT hex(secret_hash) FROM tickets");
         Assert.Single(stored);
         Assert.Equal(64, stored[0].Length);
-        foreach (var file in new[] { backend.DatabasePath, sessions })
-            if (File.Exists(file + "-wal")) Assert.DoesNotContain(player.Ticket, File.ReadAllText(file + "-wal", Encoding.Latin1));
+        // The ticket's secret (its last 32 bytes) is nowhere, neither as text nor as bytes.
+        var secret = Convert.ToHexString(System.Buffers.Text.Base64Url.DecodeFromChars(player.Ticket)[^32..]);
+        foreach (var file in new[] { backend.DatabasePath, sessions }.SelectMany(f => new[] { f, f + "-wal" }).Where(File.Exists))
+        {
+            var bytes = File.ReadAllBytes(file);
+            Assert.DoesNotContain(player.Ticket, Encoding.Latin1.GetString(bytes));
+            Assert.DoesNotContain(secret, Convert.ToHexString(bytes));
+        }
     }
 
     [Theory, MemberData(nameof(Transports.Both), MemberType = typeof(Transports))]
