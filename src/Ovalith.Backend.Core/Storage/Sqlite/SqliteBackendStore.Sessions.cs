@@ -7,7 +7,8 @@ namespace Ovalith.Backend.Core.Storage.Sqlite;
 
 /// <summary>
 /// Logins off the main database's writer. A login of a known player reads its link from the read pool, and its
-/// session is committed to a file of its own (<c>backend.sessions.db</c>) with its own single writer, which
+/// session is committed to a file of its own (<c>backend.sessions.db</c>, table <c>tickets</c>, by ticket id; the
+/// table <c>sessions</c> holds tickets of the older form) with its own single writer, which
 /// group-commits the sessions of concurrent logins and keeps them with <c>synchronous=NORMAL</c>: an answered ticket
 /// survives a crash or restart of the server (only a crash of the machine can lose the last moments' tickets, whose
 /// players are asked to log in again, as on expiry). The account's last login time and country are not on the
@@ -107,14 +108,11 @@ public sealed partial class SqliteBackendStore
     private async Task OpenSessionAsync(AccountRef account, NewSession session, CancellationToken ct)
     {
         var key = session.Key;
-        await Sessions.Writer.RunAsync(unit => (key.Id is { } id
-                ? unit.Command("INSERT INTO tickets (id, secret_hash, account_id, playfab_id, created_at, expires_at) " +
-                               "VALUES (@id, @secret, @account, @playfab, @created, @expires)")
-                    .Bind("@id", id).Bind("@secret", key.SecretHash)
-                : unit.Command("INSERT INTO sessions (ticket_hash, account_id, playfab_id, created_at, expires_at) " +
-                               "VALUES (@hash, @account, @playfab, @created, @expires)")
-                    .Bind("@hash", key.TicketHash))
-            .Bind("@account", account.Id).Bind("@playfab", account.PlayFabId)
+        var id = key.Id ?? throw new ArgumentException("A new session needs a ticket with an id.", nameof(session));
+        await Sessions.Writer.RunAsync(unit => unit.Command(
+                "INSERT INTO tickets (id, secret_hash, account_id, playfab_id, created_at, expires_at) " +
+                "VALUES (@id, @secret, @account, @playfab, @created, @expires)")
+            .Bind("@id", id).Bind("@secret", key.SecretHash).Bind("@account", account.Id).Bind("@playfab", account.PlayFabId)
             .Bind("@created", StoredTime.ToDb(session.CreatedAt)).Bind("@expires", StoredTime.ToDb(session.ExpiresAt))
             .ExecuteNonQuery(), ct).ConfigureAwait(false);
         QueueLastLogin(account.Id, session.CreatedAt, session.CountryCode);
