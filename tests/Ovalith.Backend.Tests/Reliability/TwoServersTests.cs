@@ -264,7 +264,7 @@ public sealed class TwoServersTests
         for (var i = 0; i < 16; i++)
         {
             var answer = await CallAsync(server, "UpdateUserData", new { Data = new { Save = $"after {i}" } }, player.Ticket);
-            Assert.True(answer.Status == 200, $"save {i} after the cut: {answer.Status} {answer.Data}");
+            Assert.True(answer.Status == 200, $"save {i} after the cut answered {answer.Status}");
         }
         Assert.Equal("after 15", (await files.GetUserDataAsync(player.Ticket)).Data["Save"].GetProperty("Value").GetString());
     }
