@@ -81,7 +81,16 @@ public sealed class BrokenRequestTests
                 if (lengthLine is not null && received.Count - (end + 4) >= int.Parse(lengthLine["Content-Length:".Length..].Trim()))
                     return (int.Parse(head.Split(' ')[1]), text[(end + 4)..]);
             }
-            var read = await stream.ReadAsync(buffer, timeout.Token);
+            int read;
+            try
+            {
+                read = await stream.ReadAsync(buffer, timeout.Token);
+            }
+            catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset })
+            {
+                // Closed without an answer by a reset: the server may abort the connection instead of closing it.
+                return (0, text);
+            }
             // Closed without an answer.
             if (read == 0) return (0, text);
             received.AddRange(buffer.AsSpan(0, read).ToArray());
