@@ -125,6 +125,14 @@ public static class TextIds
     public const string CrashTitle = "Crash Title";
     public const string CrashReport = "Crash Report";
 
+    // ── The platform store's purchase sheet ────────────────────────────────────────────────────────────────────
+    public const string StoreName = "Store Name";
+    public const string Cancel = "Cancel";
+    public const string StoreWillApprove = "Store Will Approve";
+    public const string StoreWillDecline = "Store Will Decline";
+    public const string StoreWillWait = "Store Will Wait";
+    public const string StoreProcessing = "Store Processing";
+
     /// <summary>Every id above, each once.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -148,5 +156,6 @@ public static class TextIds
         CodeGranted, CodeUsed, CodeUnknown, CodeNoConnection, RateUs, FollowUs, AdsRemoved,
         LinkUnavailable,
         CrashTitle, CrashReport,
+        StoreName, Cancel, StoreWillApprove, StoreWillDecline, StoreWillWait, StoreProcessing,
     ];
 }
