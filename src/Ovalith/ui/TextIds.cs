@@ -133,6 +133,11 @@ public static class TextIds
     public const string StoreWillWait = "Store Will Wait";
     public const string StoreProcessing = "Store Processing";
 
+    // ── The ad network's full-screen ads ───────────────────────────────────────────────────────────────────────
+    public const string AdBadge = "Ad Badge";
+    public const string AdWatch = "Ad Watch";
+    public const string AdEarned = "Ad Earned";
+
     /// <summary>Every id above, each once.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -157,5 +162,6 @@ public static class TextIds
         LinkUnavailable,
         CrashTitle, CrashReport,
         StoreName, Cancel, StoreWillApprove, StoreWillDecline, StoreWillWait, StoreProcessing,
+        AdBadge, AdWatch, AdEarned,
     ];
 }
