@@ -15,6 +15,9 @@ public sealed class StorePurchaseSheet : Behaviour
     public const string BuyButtonName = "StoreBuyButton";
     public const string CancelButtonName = "StoreCancelButton";
 
+    /// <summary>Canvas units across the window's shorter side.</summary>
+    private const float ReferenceSide = 1080;
+
     /// <summary>Drawn above everything the game draws.</summary>
     public const int SortingOrder = 10_000;
 
@@ -38,7 +41,7 @@ public sealed class StorePurchaseSheet : Behaviour
         EngineObject.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
-        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.ReferenceResolution = new Vector2(ReferenceSide, ReferenceSide);
         var sheet = root.AddComponent<StorePurchaseSheet>();
         sheet._canvas = canvas;
         sheet._processing = texts.Processing;
@@ -118,11 +121,12 @@ public sealed class StorePurchaseSheet : Behaviour
 
     protected override void Update() => FitScreen();
 
-    // The whole sheet stays inside the window in portrait and in landscape.
+    // The sheet is scaled by the window's shorter side (1080 units across it), as a phone's store sheet keeps its size
+    // when the phone turns: the whole sheet stays inside the window, and in a wide window its text is as large as in
+    // a tall one of the same short side.
     private void FitScreen()
     {
         if (_canvas is null || EngineRuntime.CurrentOrNull is not { } runtime) return;
-        var wider = runtime.ScreenWidth * 1920f > runtime.ScreenHeight * 1080f;
-        _canvas.MatchWidthOrHeight = wider ? 1f : 0f;
+        _canvas.MatchWidthOrHeight = runtime.ScreenWidth <= runtime.ScreenHeight ? 0f : 1f;
     }
 }

@@ -73,4 +73,23 @@ public sealed class PurchaseSheetTextsTests : IDisposable
         Assert.Equal(words.GetText(TextIds.StarterPack), Shown(game.Store.Sheet!, "ProductName"));
         Assert.Equal("Annulla", Shown(game.Store.Sheet!, StorePurchaseSheet.CancelButtonName));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 720)]
+    [InlineData(720, 1000)]
+    public void The_sheet_keeps_its_size_by_the_windows_shorter_side_and_stays_inside_the_window(int width, int height)
+    {
+        using var game = new ShopWorld(Backend(), _keys, _keys.NewDataDirectory(), width: width, height: height).Start();
+        game.Shop.BuyProduct(game.Shop.GetProduct("starterpack", ShopManager.PackClass)!);
+        game.Host.Step();
+        var sheet = game.Store.Sheet!;
+        Assert.True(ScreenRects.TryGetUIRect(sheet.Transform.FindDeep("Sheet")!.GameObject, out var card));
+        Assert.True(card.X >= 0 && card.Y >= 0 && card.Right <= width && card.Bottom <= height, $"the sheet {card} leaves the window");
+        Assert.True(ScreenRects.TryGetUIRect(sheet.Transform.FindDeep(StorePurchaseSheet.BuyButtonName)!.GameObject, out var buy));
+        // As on a phone turned on its side: the buttons are as wide against the short side in both shapes.
+        var shortSide = Math.Min(width, height);
+        Assert.InRange(buy.Width / shortSide, 0.35f, 0.5f);
+    }
 }
