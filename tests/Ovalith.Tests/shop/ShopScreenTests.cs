@@ -147,6 +147,27 @@ public sealed class ShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void Turning_the_window_while_the_shop_is_open_lays_the_list_out_again_for_the_new_shape()
+    {
+        using var game = new ShopWorld(Backend(), _keys, _keys.NewDataDirectory()).Start();
+        var list = OpenShop(game).GetComponentInChildren<ScrollRect>()!;
+        int Columns()
+        {
+            game.Host.Step();
+            game.Host.Step();
+            return Enumerable.Range(0, list.Content!.ChildCount).Select(i => list.Content.GetChild(i))
+                .Where(e => e.GameObject.ActiveSelf)
+                .Select(e => { Assert.True(ScreenRects.TryGetUIRect(e.GetChild(0).GameObject, out var r)); return MathF.Round(r.X); })
+                .Distinct().Count();
+        }
+        Assert.Equal(1, Columns());
+        game.Host.Runtime.Resize(1280, 720);
+        Assert.Equal(2, Columns());
+        game.Host.Runtime.Resize(540, 960);
+        Assert.Equal(1, Columns());
+    }
+
+    [Fact]
     public void Durations_read_in_hours_and_days_and_a_bomb_in_percent()
     {
         using var game = new ShopWorld(Backend(), _keys, _keys.NewDataDirectory()).Start(waitForShop: false);
