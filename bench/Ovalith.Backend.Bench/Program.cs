@@ -18,6 +18,7 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.FlushProbe) return await FlushProbe.RunAsync(options);
 if (options.Economy) return await EconomyBench.RunAsync(options);
 if (options.Growth) return await GrowthBench.RunAsync(options);
 if (options.LoadRun) return await LoadRun.RunAsync(options);
@@ -43,6 +44,7 @@ var unlimited = new BackendSettings
     MaxPlayerDataBytes = options.LargeReadMegabytes is { } stored ? stored * 1_000_000L + 10_000_000 : new BackendSettings().MaxPlayerDataBytes,
     Durability = options.Durability,
     PlayerDataShards = options.PlayerDataShards,
+    PostgresWriteConnections = options.WriteConnections ?? new BackendSettings().PostgresWriteConnections,
     IdentifierSecretFile = databases.SecretFile,
 };
 var shipped = new BackendSettings
@@ -138,6 +140,7 @@ try
             var player = PlayerOf(w, i);
             return [("UpdateUserData", "UpdateUserData", SaveWorkload.SaveBody(player, Interlocked.Increment(ref round)), tickets[player])];
         }));
+        if (options.SaveOnly) continue;
         results.Add(await runner.RunAsync("event", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
         {
             var player = PlayerOf(w, i);

@@ -131,6 +131,10 @@ public sealed class PostgresBackendStore : SqlBackendStore
     private protected override Task<T> WritePlayerDataAsync<T>(long accountId, Func<SqlUnit, T> work, CancellationToken ct) =>
         Writer.RunAsync(work, ct);
 
+    /// <summary>The shared update's statements as one (<see cref="PostgresUserDataWrite"/>): one round trip a save.</summary>
+    public override Task<uint> WriteUserDataAsync(long accountId, UserDataScope scope, UserDataWrite write, CancellationToken ct) =>
+        Writer.RunStatementAsync(unit => PostgresUserDataWrite.Execute(unit, accountId, scope, write), ct);
+
     private protected override Task<T> ReadMainAsync<T>(bool snapshot, Func<SqlUnit, Task<T>> work, CancellationToken ct) =>
         ReadAsync(snapshot, work, ct);
 

@@ -12,13 +12,14 @@ namespace Ovalith.Backend.Core.Storage.Postgres;
 /// flushes commits that arrive together with one write: its group commit). A unit that lost a race with a unit of
 /// another connection or another server (a serialization failure, a deadlock, a key inserted meanwhile,
 /// <see cref="StoreConflictException"/>) is undone and run again from the start, up to <see cref="MaxAttempts"/>
-/// times.
+/// times. A unit of one statement (<see cref="RunStatementAsync{T}"/>) runs without an explicit transaction: the
+/// statement commits on its own, so it costs one round trip to the server.
 /// </summary>
 internal sealed class PostgresWriteQueue : IAsyncDisposable
 {
     public const int MaxAttempts = 8;
 
-    private readonly Channel<IWriteUnit> _units = Channel.CreateUnbounded<IWriteUnit>();
+    private readonly Channel<QueuedUnit> _units = Channel.CreateUnbounded<QueuedUnit>();
     private readonly NpgsqlDataSource _dataSource;
     private readonly IBackendLog _log;
     private readonly Thread[] _threads;
@@ -38,11 +39,19 @@ internal sealed class PostgresWriteQueue : IAsyncDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> as one atomic unit; completes once it is committed.</summary>
-    public Task<T> RunAsync<T>(Func<SqlUnit, T> work, CancellationToken ct)
+    public Task<T> RunAsync<T>(Func<SqlUnit, T> work, CancellationToken ct) => Enqueue(work, ownTransaction: true, ct);
+
+    /// <summary>
+    /// Runs <paramref name="work"/>, which sends exactly one statement, as its own implicit transaction (atomic as
+    /// any single statement is); completes once that statement returned, i.e. once it is committed.
+    /// </summary>
+    public Task<T> RunStatementAsync<T>(Func<SqlUnit, T> work, CancellationToken ct) => Enqueue(work, ownTransaction: false, ct);
+
+    private Task<T> Enqueue<T>(Func<SqlUnit, T> work, bool ownTransaction, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
         var unit = new WriteUnit<T>(work);
-        if (!_units.Writer.TryWrite(unit))
+        if (!_units.Writer.TryWrite(new QueuedUnit(unit, ownTransaction)))
             throw new ObjectDisposedException(nameof(PostgresWriteQueue), "The backend store is closed.");
         return unit.Task;
     }
@@ -65,18 +74,25 @@ internal sealed class PostgresWriteQueue : IAsyncDisposable
     }
 
     /// <summary>Runs one unit to its end; answers the connection to go on with (null when it broke).</summary>
-    private NpgsqlConnection? Execute(IWriteUnit unit, NpgsqlConnection? connection)
+    private NpgsqlConnection? Execute(QueuedUnit queued, NpgsqlConnection? connection)
     {
+        var unit = queued.Unit;
         for (var attempt = 1; ; attempt++)
         {
             try
             {
                 connection ??= _dataSource.OpenConnection();
-                using (var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted))
-                using (var context = new OwnedCommandsUnit(connection, transaction, PostgresDialect.Instance))
+                if (queued.OwnTransaction)
                 {
+                    using var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted);
+                    using var context = new OwnedCommandsUnit(connection, transaction, PostgresDialect.Instance);
                     unit.Execute(context);
                     transaction.Commit();
+                }
+                else
+                {
+                    using var context = new OwnedCommandsUnit(connection, null, PostgresDialect.Instance);
+                    unit.Execute(context);
                 }
                 unit.Complete();
                 return connection;
@@ -102,6 +118,8 @@ internal sealed class PostgresWriteQueue : IAsyncDisposable
 
     private static bool IsRace(Exception e) => e is StoreConflictException ||
         e is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation };
+
+    private readonly record struct QueuedUnit(IWriteUnit Unit, bool OwnTransaction);
 
     public async ValueTask DisposeAsync()
     {

@@ -42,6 +42,7 @@ internal static class SchemaMigrator
         new PostgresMigration002AccountsFriendsNews(),
         new PostgresMigration005EconomyInventory(),
         new PostgresMigration006StatisticsEvents(),
+        new PostgresMigration007UserDataWrite(),
     ];
 
     /// <summary>Answers the versions applied by this call (empty when the schema was current).</summary>

@@ -311,7 +311,7 @@ public abstract partial class SqlBackendStore : IBackendStore
             return new UserDataSnapshot(records, version);
         }, ct);
 
-    public Task<uint> WriteUserDataAsync(long accountId, UserDataScope scope, UserDataWrite write, CancellationToken ct) =>
+    public virtual Task<uint> WriteUserDataAsync(long accountId, UserDataScope scope, UserDataWrite write, CancellationToken ct) =>
         WritePlayerDataAsync(accountId, unit =>
         {
             var dialect = unit.Dialect;
