@@ -20,6 +20,9 @@ internal sealed record BenchOptions
     /// <summary>When set, only a player's saves during this many clients' password logins of unknown names are measured.</summary>
     public int? PasswordStormClients { get; init; }
 
+    /// <summary>Run only the no-op and login phases (and no phase with the shipped limits on).</summary>
+    public bool LoginsOnly { get; init; }
+
     /// <summary>Leave out the last phases, run with the shipped limits on.</summary>
     public bool SkipLimitedPhases { get; init; }
 
@@ -67,7 +70,7 @@ internal sealed record BenchOptions
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING [--db-writers N]] [--save-only] [--flush-probe] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000]] [--leaderboards [--boards 10000,100000,1000000]] [--crash-run [--crash-rounds 100]]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING [--db-writers N]] [--save-only] [--flush-probe] [--large-read MB] [--no-limited] [--logins] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000]] [--leaderboards [--boards 10000,100000,1000000]] [--crash-run [--crash-rounds 100]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -94,6 +97,7 @@ internal sealed record BenchOptions
                 "--shards" => options with { PlayerDataShards = Positive(Next()) },
                 "--password-storm" => options with { PasswordStormClients = Positive(Next()) },
                 "--no-limited" => options with { SkipLimitedPhases = true },
+                "--logins" => options with { LoginsOnly = true, SkipLimitedPhases = true },
                 "--large-read" => options with { LargeReadMegabytes = Positive(Next()) },
                 "--economy" => options with { Economy = true },
                 "--growth" => options with { Growth = true },

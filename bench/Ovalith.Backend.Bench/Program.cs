@@ -135,6 +135,13 @@ try
         if (limitedRunner is not null)
             results.Add(await limitedRunner.RunAsync("no-op, limits on", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
                 [("Noop", "Noop", SaveWorkload.NoopBody, null)]));
+        Task<PhaseResult> LoginPhase() => runner.RunAsync("login", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
+            [("LoginWithAndroidDeviceID", "LoginWithAndroidDeviceID", SaveWorkload.LoginBody(PlayerOf(w, i)), null)]);
+        if (options.LoginsOnly)
+        {
+            results.Add(await LoginPhase());
+            continue;
+        }
         results.Add(await runner.RunAsync("save", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
         {
             var player = PlayerOf(w, i);
@@ -151,8 +158,7 @@ try
         if (limitedRunner is not null)
             results.Add(await limitedRunner.RunAsync("load, limits on", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
                 [("GetUserData", "GetUserData", SaveWorkload.LoadBody, limitedTickets[PlayerOf(w, i)])]));
-        results.Add(await runner.RunAsync("login", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
-            [("LoginWithAndroidDeviceID", "LoginWithAndroidDeviceID", SaveWorkload.LoginBody(PlayerOf(w, i)), null)]));
+        results.Add(await LoginPhase());
         results.Add(await runner.RunAsync("session", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
         {
             var player = PlayerOf(w, i);

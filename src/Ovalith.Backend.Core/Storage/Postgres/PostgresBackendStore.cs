@@ -12,7 +12,7 @@ namespace Ovalith.Backend.Core.Storage.Postgres;
 /// so its saves and economy units run one after another whichever server runs them. Nothing a request needs is
 /// kept only in this process. The statements are <see cref="SqlBackendStore"/>'s.
 /// </summary>
-public sealed class PostgresBackendStore : SqlBackendStore
+public sealed partial class PostgresBackendStore : SqlBackendStore
 {
     /// <summary>Connections of the pool kept for reads, besides the writers' own.</summary>
     private const int ReadConnections = 32;

@@ -13,7 +13,9 @@ namespace Ovalith.Backend.Core.Storage.Postgres;
 /// another connection or another server (a serialization failure, a deadlock, a key inserted meanwhile,
 /// <see cref="StoreConflictException"/>) is undone and run again from the start, up to <see cref="MaxAttempts"/>
 /// times. A unit of one statement (<see cref="RunStatementAsync{T}"/>) runs without an explicit transaction: the
-/// statement commits on its own, so it costs one round trip to the server.
+/// statement commits on its own, so it costs one round trip to the server. A unit whose session the server ended
+/// (a restart of the database) runs again on a new connection; a connection that broke in any other way is
+/// replaced for the next unit, and the unit fails, since whether it committed is not known.
 /// </summary>
 internal sealed class PostgresWriteQueue : IAsyncDisposable
 {
@@ -101,9 +103,17 @@ internal sealed class PostgresWriteQueue : IAsyncDisposable
             {
                 // Undone by the transaction's disposal; run again on the state the other unit left.
             }
+            catch (PostgresException e) when (EndedSession(e) && attempt < MaxAttempts)
+            {
+                // The server ended this connection's session (a restart of the database, an administrator): the
+                // unit's transaction was rolled back with it, so it runs again on a new connection.
+                _log.Warning($"A PostgreSQL write connection was closed by the server ({e.SqlState}); writing on a new one.");
+                connection?.Dispose();
+                connection = null;
+            }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                if (e is NpgsqlException and not PostgresException)
+                if (e is NpgsqlException and not PostgresException || connection is { State: not ConnectionState.Open })
                 {
                     // The connection broke (the server went away or restarted): the next unit opens another.
                     _log.Error($"A PostgreSQL write failed: {e.GetType().Name}: {e.Message}");
@@ -115,6 +125,14 @@ internal sealed class PostgresWriteQueue : IAsyncDisposable
             }
         }
     }
+
+    /// <summary>
+    /// An error the server sends as it ends the session (FATAL, an operator's or a shutdown's class 57P, a
+    /// connection class 08): nothing the session had not committed is kept, and the connection is of no further use.
+    /// </summary>
+    private static bool EndedSession(PostgresException e) =>
+        e.InvariantSeverity is "FATAL" or "PANIC" || e.SqlState.StartsWith("57P", StringComparison.Ordinal) ||
+        e.SqlState.StartsWith("08", StringComparison.Ordinal);
 
     private static bool IsRace(Exception e) => e is StoreConflictException ||
         e is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation };

@@ -33,6 +33,7 @@ internal static class SchemaMigrator
     public static IReadOnlyList<ISchemaMigration> Sessions { get; } =
     [
         new SessionsMigration001(),
+        new SessionsMigration002Tickets(),
     ];
 
     /// <summary>The history of a PostgreSQL database (main and player-data tables in one).</summary>
