@@ -54,6 +54,13 @@ public sealed class BrokenRequestTests
         var warnings = lines.Where(line => line.Level == LogLevel.Warning).ToList();
         if (error == "InvalidRequest")
             Assert.Contains($"{status} InvalidRequest", Assert.Single(warnings).Text);
+        else if (status == 0)
+        {
+            // A body cut short by the client: the server sees either the connection end (nothing to log) or a body
+            // shorter than announced (one InvalidRequest line, its answer never read), whichever reaches it first.
+            Assert.True(warnings.Count <= 1, $"{name}: {warnings.Count} warnings");
+            Assert.All(warnings, w => Assert.Contains("400 InvalidRequest", w.Text));
+        }
         else
             Assert.Empty(warnings);
     }

@@ -99,6 +99,11 @@ public class PlatformBase : IPlatform
     /// <summary>True once the heap was compacted after loading.</summary>
     public bool HeapCompacted { get; private set; }
 
+    /// <summary>How the heap is compacted: a blocking, compacting collection of every generation that gives the
+    /// free memory back to the system. Tests that share a process put a recorder here.</summary>
+    public Action CompactHeap { get; set; } = static () =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     /// <summary>
     /// Start-up allocates and drops most of what it reads (content, texts, the backend's first answers); the one
     /// collection it triggers leaves the survivors spread over regions that stay committed. One blocking, compacting
@@ -111,7 +116,7 @@ public class PlatformBase : IPlatform
         HeapCompacted = true;
         var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
         var watch = Stopwatch.StartNew();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CompactHeap();
         var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
         Log.Info($"Loading finished: managed heap compacted from {before / 1048576.0:0.0} to {after / 1048576.0:0.0} MiB committed in {watch.Elapsed.TotalMilliseconds:0} ms.");
     }

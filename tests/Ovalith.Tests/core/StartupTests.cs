@@ -45,10 +45,14 @@ public class StartupTests
         }
         using (var game = new StartupHarness(Healthy(), StartupHarness.AcceptPrivacy))
         {
+            // A recorder instead of the collection itself: the tests of this process run side by side.
+            var compactions = 0;
             game.Host.Platform.CompactHeapAfterLoading = true;
+            game.Host.Platform.CompactHeap = () => compactions++;
             game.Host.PumpUntil(() => game.InMainMenu);
             game.Host.Run(2);
             Assert.True(game.Host.Platform.HeapCompacted);
+            Assert.Equal(1, compactions);
             var loaded = game.Events.IndexOf("Terminamos carga");
             Assert.Equal(loaded + 1, game.Events.IndexOf("heap compacted"));
             Assert.Single(game.Events, "heap compacted");
