@@ -103,6 +103,15 @@ check "the game's first session exits 0 (got $code)" test "$code" = 0
 check "the game writes its log in the data folder" has_line "$data/logs/ovalith.log" "Ovalith $version starting"
 check "the game logs in to its embedded backend and reaches the main screen" has_line "$data/logs/ovalith.log" "Terminamos carga"
 check "the game saves the egg when it quits" has_line "$work/game-1.log" "Guardado EggManager+UserData"
+check "the game gives back what start-up used once its first screen is up" has_line "$data/logs/ovalith.log" "managed heap compacted"
+# Precompiled code: the game's assemblies, the window library's wrapper, and the trimmed framework's (trimming strips
+# the framework's own precompiled code; the release build compiles it again).
+precompiled=(Ovalith.dll Ovalith.Engine.dll Ovalith.Desktop.dll Ovalith.Platform.dll Ovalith.Backend.Core.dll Raylib-cs.dll
+             System.Private.CoreLib.dll System.Text.Json.dll System.Linq.dll)
+if command -v python3 >/dev/null 2>&1; then
+  check "the Linux game's assemblies are compiled ahead of time (ReadyToRun)" \
+    python3 scripts/readytorun.py "${precompiled[@]/#/$game/}"
+fi
 
 code="$(run_game "$work/game-2.log" --crash-after 4)"
 report="$(ls "$data"/logs/crash-*.txt 2>/dev/null | head -n 1)"
@@ -215,6 +224,18 @@ if command -v file >/dev/null 2>&1; then
     tar -xzf "$art/$mac.tar.gz" -C "$work/other" "$mac/Ovalith.app/Contents/MacOS/Ovalith" "$mac/Ovalith.app/Contents/MacOS/libraylib.dylib"
     check "the $rid program and libraylib.dylib are Mach-O $arch files" \
       bash -c "file '$work/other/$mac/Ovalith.app/Contents/MacOS/Ovalith' | grep -q 'Mach-O 64-bit.*$arch' && file '$work/other/$mac/Ovalith.app/Contents/MacOS/libraylib.dylib' | grep -q 'Mach-O 64-bit.*$arch'"
+  done
+fi
+if command -v python3 >/dev/null 2>&1; then
+  mkdir -p "$work/precompiled"
+  unzip -q "$art/$win.zip" "${precompiled[@]/#/$win/}" -d "$work/precompiled"
+  check "the Windows game's assemblies are compiled ahead of time (ReadyToRun)" \
+    python3 scripts/readytorun.py "${precompiled[@]/#/$work/precompiled/$win/}"
+  for rid in osx-arm64 osx-x64; do
+    mac="ovalith-$version-$rid"
+    tar -xzf "$art/$mac.tar.gz" -C "$work/precompiled" "${precompiled[@]/#/$mac/Ovalith.app/Contents/MacOS/}"
+    check "the $rid game's assemblies are compiled ahead of time (ReadyToRun)" \
+      python3 scripts/readytorun.py "${precompiled[@]/#/$work/precompiled/$mac/Ovalith.app/Contents/MacOS/}"
   done
 fi
 check "Info.plist names the version" bash -c "tar -xzOf '$art/ovalith-$version-osx-arm64.tar.gz' 'ovalith-$version-osx-arm64/Ovalith.app/Contents/Info.plist' | grep -q '<string>$version</string>'"

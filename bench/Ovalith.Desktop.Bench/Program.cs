@@ -13,17 +13,25 @@ using Ovalith.Desktop.Bench;
 //  2. the floor (bench/Ovalith.Floor, bare raylib) replays each dumped frame for SECONDS, only its visible layers;
 //  3. start to first frame: the game (fresh data folder) and the floor, alternately, STARTS times each;
 //  4. memory: the game 30 s on the main screen and the floor 30 s on its frame, resident memory sampled.
-// Usage: dotnet run -c Release --project bench/Ovalith.Desktop.Bench [-- SECONDS STARTS ROUNDS]
-var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-var starts = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
-var rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 2;
+// The game measured is the shipped one: the Linux archive that scripts/publish.sh builds (self-contained, trimmed,
+// compiled ahead of time), unpacked and started as a player starts it. --build measures the plain Release build
+// (`dotnet Ovalith.dll`, compiled at run time) instead.
+// Usage: dotnet run -c Release --project bench/Ovalith.Desktop.Bench [-- SECONDS STARTS ROUNDS] [--build]
+var build = args.Contains("--build");
+var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+var seconds = numbers.Length > 0 ? double.Parse(numbers[0], CultureInfo.InvariantCulture) : 5;
+var starts = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : 5;
+var rounds = numbers.Length > 2 ? int.Parse(numbers[2], CultureInfo.InvariantCulture) : 2;
 var root = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
-var game = Path.Combine(root, "src/Ovalith/bin/Release/net10.0/Ovalith.dll");
 var floor = Path.Combine(root, "bench/Ovalith.Floor/bin/Release/net10.0/Ovalith.Floor.dll");
-foreach (var f in new[] { game, floor })
+var builtGame = Path.Combine(root, "src/Ovalith/bin/Release/net10.0/Ovalith.dll");
+foreach (var f in build ? new[] { builtGame, floor } : [floor])
     if (!File.Exists(f)) { Console.Error.WriteLine($"missing {f}: dotnet build -c Release bench/Ovalith.Desktop.Bench"); return 1; }
 var work = Path.Combine(Path.GetTempPath(), "ovalith-window-bench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(work);
+var game = build ? builtGame : Shipped.Unpack(root, work);
+if (game is null) return 1;
+Console.WriteLine($"game: {(build ? "the Release build, compiled at run time" : "the shipped Linux archive")} ({game})");
 Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Trim()}");
 
 var screens = new[] { "main", "reveal", "choose" };
@@ -96,14 +104,23 @@ for (var i = 0; i < starts; i++)
 }
 sb.AppendLine($"start to first frame over {starts} starts: game median {P(gameStart, 0.5):0} ms (min {gameStart.Min():0}), floor median {P(floorStart, 0.5):0} ms (min {floorStart.Min():0}), ratio {P(gameStart, 0.5) / P(floorStart, 0.5):0.00}x");
 
-// Memory after 30 s.
+// Memory after 30 s: the game's resident memory just before its script marks the end of 30 s on the main screen,
+// the floor's 30 s after its start; /proc/PID/smaps at that moment, broken down.
 var memDir = Path.Combine(work, "memory");
 Directory.CreateDirectory(memDir);
 var memScript = Path.Combine(memDir, "main.txt");
-File.WriteAllText(memScript, Scripts.MainOnly(30));
-var gm = Run(game, ["--data-dir", Path.Combine(memDir, "data"), "--play", memScript, "--exit-after", "120"], 150);
-var fm = Run(floor, [Path.Combine(work, "round0", "main.json"), "30", Path.Combine(memDir, "floor.txt")], 60);
-sb.AppendLine($"resident memory after 30 s on the main screen: game {gm.LastRss / 1048576.0:0.0} MiB (peak {gm.PeakRss / 1048576.0:0.0}), floor {fm.LastRss / 1048576.0:0.0} MiB (peak {fm.PeakRss / 1048576.0:0.0}), ratio {gm.LastRss / (double)fm.LastRss:0.00}x (peak {gm.PeakRss / (double)fm.PeakRss:0.00}x)");
+var mark = Path.Combine(memDir, "mark.json");
+File.WriteAllText(memScript, Scripts.MainOnly(30, mark));
+var gm = Run(game, ["--data-dir", Path.Combine(memDir, "data"), "--play", memScript, "--exit-after", "120"], 150, (_, _) => File.Exists(mark));
+var fm = Run(floor, [Path.Combine(work, "round0", "main.json"), "31", Path.Combine(memDir, "floor.txt")], 60, (t, _) => t >= 30);
+sb.AppendLine($"resident memory after 30 s on the main screen: game {gm.MarkRss / 1048576.0:0.0} MiB (peak {gm.PeakRss / 1048576.0:0.0}), floor {fm.MarkRss / 1048576.0:0.0} MiB (peak {fm.PeakRss / 1048576.0:0.0}), ratio {gm.MarkRss / (double)fm.MarkRss:0.00}x (peak {gm.PeakRss / (double)fm.PeakRss:0.00}x)");
+sb.AppendLine("| resident memory at that moment, MiB | game | floor | difference |");
+sb.AppendLine("|---|---:|---:|---:|");
+foreach (var part in gm.Parts.Keys.Union(fm.Parts.Keys).OrderByDescending(k => gm.Parts.GetValueOrDefault(k) - fm.Parts.GetValueOrDefault(k)))
+{
+    double g = gm.Parts.GetValueOrDefault(part) / 1024.0, f = fm.Parts.GetValueOrDefault(part) / 1024.0;
+    sb.AppendLine($"| {part} | {g:0.0} | {f:0.0} | {g - f:+0.0;-0.0;0.0} |");
+}
 sb.AppendLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
 Console.Write(sb.ToString());
 try { Directory.Delete(work, true); } catch { }
@@ -122,23 +139,40 @@ static double? FirstFrame(string log)
     return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
 }
 
-static (int Code, string Err, long LastRss, long PeakRss) Run(string dll, string[] args, int timeoutSeconds)
+// A program: an assembly through the dotnet host, an executable (the unpacked archive's) by itself. Its resident
+// memory is sampled every 200 ms; the first sample for which markNow(seconds since the start, pid) holds is the
+// marked one, its smaps broken down (taken before the marked moment's own work when the mark is a file written).
+static (int Code, string Err, long LastRss, long PeakRss, long MarkRss, Dictionary<string, long> Parts) Run(string program,
+    string[] args, int timeoutSeconds, Func<double, int, bool>? markNow = null)
 {
-    var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-    psi.ArgumentList.Add(dll);
+    var dll = program.EndsWith(".dll", StringComparison.Ordinal);
+    var psi = new ProcessStartInfo(dll ? "dotnet" : program) { RedirectStandardError = true, RedirectStandardOutput = true };
+    if (dll) psi.ArgumentList.Add(program);
     foreach (var a in args) psi.ArgumentList.Add(a);
     using var p = Process.Start(psi)!;
     var err = p.StandardError.ReadToEndAsync();
     var output = p.StandardOutput.ReadToEndAsync();
-    long last = 0, peak = 0;
+    long last = 0, peak = 0, marked = 0;
+    var parts = new Dictionary<string, long>();
+    string? previous = null;
     var watch = Stopwatch.StartNew();
     while (!p.WaitForExit(200))
     {
         var rss = Rss(p.Id);
         if (rss > 0) { last = rss; peak = Math.Max(peak, rss); }
+        if (markNow is not null && marked == 0)
+        {
+            if (markNow(watch.Elapsed.TotalSeconds, p.Id))
+            {
+                // The sample before the mark: the mark's own work (a file written) is not counted.
+                marked = previous is null ? rss : Smaps.Rss(previous);
+                parts = Smaps.Breakdown(previous ?? Smaps.Read(p.Id));
+            }
+            else previous = Smaps.Read(p.Id);
+        }
         if (watch.Elapsed.TotalSeconds > timeoutSeconds) { p.Kill(); break; }
     }
-    return (p.ExitCode, err.Result, last, peak);
+    return (p.ExitCode, err.Result, last, peak, marked, parts);
 }
 
 static long Rss(int pid)
@@ -150,6 +184,98 @@ static long Rss(int pid)
     }
     catch (IOException) { }
     return 0;
+}
+
+/// <summary>A process's resident memory by kind, from /proc/PID/smaps (kibibytes).</summary>
+internal static class Smaps
+{
+    public static string? Read(int pid)
+    {
+        try { return File.ReadAllText($"/proc/{pid}/smaps"); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    public static long Rss(string smaps) => Breakdown(smaps).Values.Sum() * 1024;
+
+    /// <summary>
+    /// Resident kibibytes by kind: the managed heap (the anonymous pages inside the GC's reservation of many GiB),
+    /// compiled code and stubs (the runtime's double-mapped executable memory), the C heap, other anonymous memory
+    /// (thread stacks, the GL driver's and allocators' mappings), the software GL driver's libraries, the .NET
+    /// assemblies, other native libraries, the rest.
+    /// </summary>
+    public static Dictionary<string, long> Breakdown(string? smaps)
+    {
+        var parts = new Dictionary<string, long>();
+        if (smaps is null) return parts;
+        var mappings = new List<(ulong Start, ulong End, string Name, long Rss)>();
+        foreach (var line in smaps.Split('\n'))
+        {
+            var m = Regex.Match(line, @"^([0-9a-f]+)-([0-9a-f]+) \S+ \S+ \S+ \S+\s*(.*)$");
+            if (m.Success)
+            {
+                mappings.Add((Convert.ToUInt64(m.Groups[1].Value, 16), Convert.ToUInt64(m.Groups[2].Value, 16), m.Groups[3].Value.Trim(), 0));
+                continue;
+            }
+            if (line.StartsWith("Rss:", StringComparison.Ordinal) && mappings.Count > 0)
+            {
+                var last = mappings[^1];
+                mappings[^1] = last with { Rss = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) };
+            }
+        }
+        // Runs of adjacent anonymous mappings: the GC reserves one range of many GiB and commits regions inside it.
+        var gcPages = new HashSet<int>();
+        for (var i = 0; i < mappings.Count;)
+        {
+            var j = i;
+            while (j < mappings.Count && mappings[j].Name.Length == 0 && (j == i || mappings[j].Start == mappings[j - 1].End)) j++;
+            if (j > i && mappings[j - 1].End - mappings[i].Start > 16UL << 30)
+                for (var k = i; k < j; k++) gcPages.Add(k);
+            i = Math.Max(j, i + 1);
+        }
+        for (var i = 0; i < mappings.Count; i++)
+        {
+            var name = mappings[i].Name;
+            var file = Path.GetFileName(name);
+            var kind = gcPages.Contains(i) ? "managed heap (GC regions)"
+                : name.Contains("doublemapper") ? "compiled code and stubs (double-mapped)"
+                : name == "[heap]" ? "C heap (malloc)"
+                : name.Length == 0 ? "other anonymous (stacks, allocator and GL buffers)"
+                : file.Contains("LLVM") || file.Contains("dri") || file.Contains("GL") || file.Contains("gallium") ? "software GL libraries (llvmpipe)"
+                : file.EndsWith(".dll", StringComparison.Ordinal) ? ".NET assemblies"
+                : file.Contains(".so") ? "native libraries"
+                : "other (stack, vdso, shared memory, files)";
+            parts[kind] = parts.GetValueOrDefault(kind) + mappings[i].Rss;
+        }
+        return parts;
+    }
+}
+
+/// <summary>The game as it ships: the Linux archive built by the release script, unpacked.</summary>
+internal static class Shipped
+{
+    /// <summary>The unpacked game's executable, or null (the reason written) when the archive could not be built.</summary>
+    public static string? Unpack(string root, string work)
+    {
+        var artifacts = Path.Combine(work, "artifacts");
+        Console.WriteLine("building the shipped Linux archive (scripts/publish.sh --only linux-x64)...");
+        if (Tool("bash", [Path.Combine(root, "scripts/publish.sh"), "--only", "linux-x64", "--output", artifacts], root) != 0) return null;
+        var archive = Directory.GetFiles(artifacts, "ovalith-*-linux-x64.tar.gz").Single();
+        var unpacked = Path.Combine(work, "shipped");
+        Directory.CreateDirectory(unpacked);
+        if (Tool("tar", ["-xzf", archive, "-C", unpacked], root) != 0) return null;
+        return Path.Combine(Directory.GetDirectories(unpacked).Single(), "Ovalith");
+    }
+
+    private static int Tool(string program, string[] args, string directory)
+    {
+        var psi = new ProcessStartInfo(program) { WorkingDirectory = directory };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) Console.Error.WriteLine($"{program} {string.Join(' ', args)} failed ({p.ExitCode})");
+        return p.ExitCode;
+    }
 }
 
 /// <summary>The play scripts the game runs (window 540×960; a fresh data folder starts with a Common egg of 50 s).</summary>
@@ -166,7 +292,10 @@ internal static class Scripts
 
         """;
 
-    public static string MainOnly(double seconds) => ToMain + $"wait {seconds.ToString(CultureInfo.InvariantCulture)}\nquit\n";
+    /// <summary>To the main screen, SECONDS there, then a scene dump to <paramref name="mark"/> (the bench samples
+    /// the memory when it appears) and a second more.</summary>
+    public static string MainOnly(double seconds, string mark) =>
+        ToMain + $"wait {seconds.ToString(CultureInfo.InvariantCulture)}\ndump {mark}\nwait 1\nquit\n";
 
     public static string Screens(string dir, double seconds)
     {

@@ -6,7 +6,8 @@ namespace Ovalith.Desktop;
 /// <summary>
 /// The shipped font at one rasterised size, with its glyphs packed into its atlas on demand: a glyph is rasterised
 /// the first time a text that holds it is measured or drawn at this size, and copied into the next free place of a
-/// grey-and-alpha atlas (shelves of glyph rows; the atlas doubles its height when full). The face is a raylib
+/// grey-and-alpha atlas (shelves of glyph rows; the atlas doubles its height when full). The face keeps only the
+/// coverage (one byte a pixel) and expands the rows it uploads to white with that alpha. The face is a raylib
 /// <see cref="Raylib_cs.Font"/> over every codepoint the game can show, so raylib draws it as any font; measuring
 /// uses the same advances as drawing.
 /// </summary>
@@ -22,7 +23,7 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int[] _pending;
     private int _pendingCount;
     private Font _font;
-    private byte[] _pixels;
+    private byte[] _coverage;
     private int _atlasWidth, _atlasHeight;
     private int _shelfX, _shelfY, _shelfHeight;
     private readonly int _fallback;
@@ -40,7 +41,7 @@ internal sealed unsafe class FontFace : IDisposable
 
         _atlasWidth = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(size * 10)), 256, 2048);
         _atlasHeight = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(size * 3)), 64, MaxAtlasHeight);
-        _pixels = new byte[_atlasWidth * _atlasHeight * 2];
+        _coverage = new byte[_atlasWidth * _atlasHeight];
         _font = new Font
         {
             BaseSize = size,
@@ -130,7 +131,7 @@ internal sealed unsafe class FontFace : IDisposable
             return;
         }
         var grew = false;
-        var dirty = false;
+        int dirtyTop = int.MaxValue, dirtyBottom = 0;
         try
         {
             for (var i = 0; i < _pendingCount; i++)
@@ -156,7 +157,8 @@ internal sealed unsafe class FontFace : IDisposable
                 {
                     Blit((byte*)img.Data, w, h, x + Padding, y + Padding);
                     _font.Recs[g] = new Rectangle(x + Padding, y + Padding, w, h);
-                    dirty = true;
+                    dirtyTop = Math.Min(dirtyTop, y + Padding);
+                    dirtyBottom = Math.Max(dirtyBottom, y + Padding + h);
                 }
                 _font.Glyphs[g] = new GlyphInfo { Value = _source.Codepoints[g], OffsetX = info.OffsetX, OffsetY = info.OffsetY, AdvanceX = info.AdvanceX };
                 _advance[g] = info.AdvanceX != 0 ? info.AdvanceX : w;
@@ -173,9 +175,19 @@ internal sealed unsafe class FontFace : IDisposable
             Raylib.UnloadTexture(_font.Texture);
             _font.Texture = Upload();
         }
-        else if (dirty)
+        else if (dirtyBottom > dirtyTop)
         {
-            fixed (byte* p = _pixels) Raylib.UpdateTexture(_font.Texture, p);
+            // Only the rows that changed, whole rows wide.
+            var rows = dirtyBottom - dirtyTop;
+            var pixels = Expand(dirtyTop, rows);
+            try
+            {
+                Raylib.UpdateTextureRec(_font.Texture, new Rectangle(0, dirtyTop, _atlasWidth, rows), pixels);
+            }
+            finally
+            {
+                NativeMemory.Free(pixels);
+            }
         }
     }
 
@@ -205,35 +217,48 @@ internal sealed unsafe class FontFace : IDisposable
 
     private void Grow()
     {
-        var bigger = new byte[_atlasWidth * _atlasHeight * 2 * 2];
-        Buffer.BlockCopy(_pixels, 0, bigger, 0, _pixels.Length);
-        _pixels = bigger;
+        var bigger = new byte[_atlasWidth * _atlasHeight * 2];
+        Buffer.BlockCopy(_coverage, 0, bigger, 0, _coverage.Length);
+        _coverage = bigger;
         _atlasHeight *= 2;
     }
 
-    /// <summary>Copies a glyph's coverage (one byte a pixel) into the atlas as white with that alpha.</summary>
+    /// <summary>Copies a glyph's coverage (one byte a pixel) into the atlas.</summary>
     private void Blit(byte* src, int w, int h, int x0, int y0)
     {
         if (src is null) return;
         for (var y = 0; y < h; y++)
+            new ReadOnlySpan<byte>(src + y * w, w).CopyTo(_coverage.AsSpan((y0 + y) * _atlasWidth + x0, w));
+    }
+
+    /// <summary>Rows of the atlas as grey-and-alpha pixels (white, the coverage as alpha), in native memory the
+    /// caller frees once uploaded.</summary>
+    private byte* Expand(int top, int rows)
+    {
+        var count = _atlasWidth * rows;
+        var pixels = (byte*)NativeMemory.Alloc((nuint)(count * 2));
+        var coverage = _coverage.AsSpan(top * _atlasWidth, count);
+        for (var i = 0; i < count; i++)
         {
-            var row = ((y0 + y) * _atlasWidth + x0) * 2;
-            for (var x = 0; x < w; x++)
-            {
-                _pixels[row + x * 2] = 255;
-                _pixels[row + x * 2 + 1] = src[y * w + x];
-            }
+            pixels[i * 2] = 255;
+            pixels[i * 2 + 1] = coverage[i];
         }
+        return pixels;
     }
 
     private Texture2D Upload()
     {
-        fixed (byte* p = _pixels)
+        var pixels = Expand(0, _atlasHeight);
+        try
         {
-            var image = new Image { Data = p, Width = _atlasWidth, Height = _atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var image = new Image { Data = pixels, Width = _atlasWidth, Height = _atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             var tex = Raylib.LoadTextureFromImage(image);
             if (tex.Id != 0) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             return tex;
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
         }
     }
 

@@ -54,6 +54,13 @@ public sealed class BrokenRequestTests
         var warnings = lines.Where(line => line.Level == LogLevel.Warning).ToList();
         if (error == "InvalidRequest")
             Assert.Contains($"{status} InvalidRequest", Assert.Single(warnings).Text);
+        else if (status == 0)
+        {
+            // A body cut short by the client: the server sees either the connection end (nothing to log) or a body
+            // shorter than announced (one InvalidRequest line, its answer never read), whichever reaches it first.
+            Assert.True(warnings.Count <= 1, $"{name}: {warnings.Count} warnings");
+            Assert.All(warnings, w => Assert.Contains("400 InvalidRequest", w.Text));
+        }
         else
             Assert.Empty(warnings);
     }
@@ -81,7 +88,16 @@ public sealed class BrokenRequestTests
                 if (lengthLine is not null && received.Count - (end + 4) >= int.Parse(lengthLine["Content-Length:".Length..].Trim()))
                     return (int.Parse(head.Split(' ')[1]), text[(end + 4)..]);
             }
-            var read = await stream.ReadAsync(buffer, timeout.Token);
+            int read;
+            try
+            {
+                read = await stream.ReadAsync(buffer, timeout.Token);
+            }
+            catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset })
+            {
+                // Closed without an answer by a reset: the server may abort the connection instead of closing it.
+                return (0, text);
+            }
             // Closed without an answer.
             if (read == 0) return (0, text);
             received.AddRange(buffer.AsSpan(0, read).ToArray());

@@ -26,4 +26,8 @@ public interface IPlatform
 
     /// <summary>Asks the host to end the app after the current frame.</summary>
     void Quit();
+
+    /// <summary>The game has loaded what its first screen needs (called once, on the frame thread): the moment to
+    /// give back what start-up used and no longer holds.</summary>
+    void LoadingFinished();
 }

@@ -89,4 +89,35 @@ public class PlatformBase : IPlatform
     }
 
     public virtual void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Whether <see cref="LoadingFinished"/> compacts the managed heap: on for the game's own process (the window),
+    /// off where many games share one process (tests), since a full collection stops every thread of the process.
+    /// </summary>
+    public bool CompactHeapAfterLoading { get; set; }
+
+    /// <summary>True once the heap was compacted after loading.</summary>
+    public bool HeapCompacted { get; private set; }
+
+    /// <summary>How the heap is compacted: a blocking, compacting collection of every generation that gives the
+    /// free memory back to the system. Tests that share a process put a recorder here.</summary>
+    public Action CompactHeap { get; set; } = static () =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>
+    /// Start-up allocates and drops most of what it reads (content, texts, the backend's first answers); the one
+    /// collection it triggers leaves the survivors spread over regions that stay committed. One blocking, compacting
+    /// collection that gives the free memory back, once, when the first screen is up (with
+    /// <see cref="CompactHeapAfterLoading"/>).
+    /// </summary>
+    public virtual void LoadingFinished()
+    {
+        if (!CompactHeapAfterLoading || HeapCompacted) return;
+        HeapCompacted = true;
+        var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var watch = Stopwatch.StartNew();
+        CompactHeap();
+        var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        Log.Info($"Loading finished: managed heap compacted from {before / 1048576.0:0.0} to {after / 1048576.0:0.0} MiB committed in {watch.Elapsed.TotalMilliseconds:0} ms.");
+    }
 }

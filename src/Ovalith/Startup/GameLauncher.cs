@@ -80,6 +80,8 @@ public static class GameLauncher
 
     private static int RunWindow(EngineRuntime runtime, GameOptions options, PlayScript? script)
     {
+        // The window's game is the process's only one: it gives back what start-up used once its first screen is up.
+        if (runtime.Platform is PlatformBase platform) platform.CompactHeapAfterLoading = true;
         DesktopHost host;
         try
         {

@@ -109,6 +109,7 @@ public partial class Manager
 
         LoadMenu();
         Log.Info("Terminamos carga");
+        EngineRuntime.Current.Platform.LoadingFinished();
     }
 
     private IEnumerator LogIn()

@@ -43,12 +43,13 @@ internal sealed class StartupHarness : IDisposable
 
     public HeadlessHost Host => _game.Host;
 
-    /// <summary>Notes the line that says the main menu is loaded, among the other events.</summary>
+    /// <summary>Notes the lines that say the main menu is loaded and the heap compacted, among the other events.</summary>
     private sealed class MainMenuWatch(List<string> events) : ILogSink
     {
         public void Write(LogLevel level, string message)
         {
             if (message == "Terminamos carga") events.Add("Terminamos carga");
+            if (message.StartsWith("Loading finished: managed heap compacted", StringComparison.Ordinal)) events.Add("heap compacted");
         }
     }
 

@@ -34,6 +34,32 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_heap_is_compacted_once_right_after_the_main_menu_is_loaded_and_only_where_asked()
+    {
+        using (var game = new StartupHarness(Healthy(), StartupHarness.AcceptPrivacy))
+        {
+            game.Host.PumpUntil(() => game.InMainMenu);
+            game.Host.Run(2);
+            Assert.False(game.Host.Platform.HeapCompacted);
+            Assert.DoesNotContain("heap compacted", game.Events);
+        }
+        using (var game = new StartupHarness(Healthy(), StartupHarness.AcceptPrivacy))
+        {
+            // A recorder instead of the collection itself: the tests of this process run side by side.
+            var compactions = 0;
+            game.Host.Platform.CompactHeapAfterLoading = true;
+            game.Host.Platform.CompactHeap = () => compactions++;
+            game.Host.PumpUntil(() => game.InMainMenu);
+            game.Host.Run(2);
+            Assert.True(game.Host.Platform.HeapCompacted);
+            Assert.Equal(1, compactions);
+            var loaded = game.Events.IndexOf("Terminamos carga");
+            Assert.Equal(loaded + 1, game.Events.IndexOf("heap compacted"));
+            Assert.Single(game.Events, "heap compacted");
+        }
+    }
+
+    [Fact]
     public void A_loading_screen_listener_that_throws_does_not_keep_the_game_from_its_main_menu()
     {
         using var game = new StartupHarness(Healthy(), StartupHarness.AcceptPrivacy);
