@@ -56,6 +56,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     /// <summary>The login limits and the password-hashing slots of this backend.</summary>
     internal LoginThrottle Logins { get; }
 
+    /// <summary>The sessions this backend opened and keeps in memory.</summary>
+    internal SessionAuthenticator Sessions { get; private init; } = null!;
+
     /// <summary>
     /// Takes in a title configuration another server of the same database imported since (done every
     /// <see cref="BackendSettings.TitleRefreshInterval"/> anyway); answers whether there was one.
@@ -110,7 +113,10 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
             var operations = ClientOperations.Create(services);
             var pipeline = new RequestPipeline(operations, sessions, logins, settings);
             var watcher = new TitleWatcher(store, title, revision, settings);
-            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins, watcher, feed);
+            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins, watcher, feed)
+            {
+                Sessions = sessions,
+            };
         }
         catch
         {

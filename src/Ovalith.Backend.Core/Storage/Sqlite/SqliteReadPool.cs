@@ -14,13 +14,15 @@ internal sealed class SqliteReadPool : IDisposable
 {
     private readonly string _connectionString;
     private readonly int _maxIdle;
+    private readonly string _map;
     private readonly IBackendLog _log;
     private readonly Stack<PooledConnection> _idle = new();
     private bool _disposed;
     private int _faults;
 
-    public SqliteReadPool(string path, int maxIdle, IBackendLog log)
+    public SqliteReadPool(string path, int maxIdle, long mapBytes, IBackendLog log)
     {
+        _map = MapPragma(mapBytes);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -32,6 +34,9 @@ internal sealed class SqliteReadPool : IDisposable
         _maxIdle = maxIdle;
         _log = log;
     }
+
+    /// <summary>The statement that sets a connection's memory map (see <see cref="BackendSettings.SqliteMapBytes"/>).</summary>
+    public static string MapPragma(long bytes) => "PRAGMA mmap_size=" + bytes.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Connections that came back in use (a transaction open, a statement running) or with a second owner.</summary>
     public int Faults => Volatile.Read(ref _faults);
@@ -56,6 +61,7 @@ internal sealed class SqliteReadPool : IDisposable
         try
         {
             await connection.OpenAsync(ct).ConfigureAwait(false);
+            connection.ExecuteText(_map);
             return new PooledConnection(connection);
         }
         catch
