@@ -53,6 +53,9 @@ internal sealed record BenchOptions
     /// <summary>Make the growth table's players through the API (logins, saves, posts) instead of seeding them in bulk.</summary>
     public bool GrowthApiSeed { get; init; }
 
+    /// <summary>Another build of the server to run as the server processes (to compare two builds on one machine).</summary>
+    public string? ServerDll { get; init; }
+
     /// <summary>SQLite: MiB of each file the server reads through a memory map (null: the server's default).</summary>
     public int? SqliteMapMegabytes { get; init; }
 
@@ -61,7 +64,7 @@ internal sealed record BenchOptions
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000,1000000] [--growth-rounds N] [--growth-api-seed]] [--sqlite-map-mb N] [--leaderboards [--boards 10000,100000,1000000]]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000,1000000] [--growth-rounds N] [--growth-api-seed]] [--sqlite-map-mb N] [--server-dll PATH] [--leaderboards [--boards 10000,100000,1000000]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -93,6 +96,7 @@ internal sealed record BenchOptions
                 "--growth" => options with { Growth = true },
                 "--growth-sizes" => options with { GrowthSizes = Next().Split(',').Select(Positive).ToArray() },
                 "--growth-api-seed" => options with { GrowthApiSeed = true },
+                "--server-dll" => options with { ServerDll = Path.GetFullPath(Next()) },
                 "--growth-rounds" => options with { GrowthRounds = Positive(Next()) },
                 "--sqlite-map-mb" => options with { SqliteMapMegabytes = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture) },
                 "--load-run" => options with { LoadRun = true },

@@ -51,7 +51,7 @@ internal sealed class ServerProcesses : IAsyncDisposable
     private async Task StartOneAsync(string database, string secretFile, string title, BenchOptions options)
     {
         var port = FreePort();
-        var server = Path.Combine(AppContext.BaseDirectory, "Ovalith.Backend.dll");
+        var server = options.ServerDll ?? Path.Combine(AppContext.BaseDirectory, "Ovalith.Backend.dll");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
