@@ -59,12 +59,18 @@ internal sealed record BenchOptions
     /// <summary>SQLite: MiB of each file the server reads through a memory map (null: the server's default).</summary>
     public int? SqliteMapMegabytes { get; init; }
 
+    /// <summary>Run the long crash-safety run (the server killed during saves, on SQLite and, with --postgres, on PostgreSQL).</summary>
+    public bool CrashRun { get; init; }
+
+    /// <summary>Kills per store of the crash run.</summary>
+    public int CrashRounds { get; init; } = 100;
+
     /// <summary>Requests each client of the load run sends.</summary>
     public int RequestsPerClient { get; init; } = 10_000;
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000,1000000] [--growth-rounds N] [--growth-api-seed]] [--sqlite-map-mb N] [--server-dll PATH] [--leaderboards [--boards 10000,100000,1000000]]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000,1000000] [--growth-rounds N] [--growth-api-seed]] [--sqlite-map-mb N] [--server-dll PATH] [--leaderboards [--boards 10000,100000,1000000]] [--crash-run [--crash-rounds 100]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -104,6 +110,8 @@ internal sealed record BenchOptions
                 "--requests-per-client" => options with { RequestsPerClient = Positive(Next()) },
                 "--postgres" => options with { Postgres = Next() },
                 "--leaderboards" => options with { Leaderboards = true },
+                "--crash-run" => options with { CrashRun = true },
+                "--crash-rounds" => options with { CrashRounds = Positive(Next()) },
                 "--boards" => options with { BoardSizes = Next().Split(',').Select(Positive).ToArray() },
                 _ => throw new ArgumentException($"Unknown option: {args[i]}"),
             };

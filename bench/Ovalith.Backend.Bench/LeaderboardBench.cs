@@ -90,6 +90,12 @@ internal static class LeaderboardBench
         Console.WriteLine("| board entries | clients | no-op req/s | update req/s | update p99 µs | update cost ÷ no-op | around req/s | around p99 µs | around cost ÷ no-op | bulk seed | start (index rebuilt) | index bytes/entry |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var row in rows) Console.WriteLine(row);
+        Console.WriteLine();
+        // A server whose feed of other servers' values had a gap reads each board again and applies every entry:
+        // the read is the start's; this is the index's side of it.
+        foreach (var size in options.BoardSizes)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Catch-up, in memory, {size:N0} entries: every entry applied again {CatchUpMilliseconds(size, 0):0.0} ms, with 1% of them newer {CatchUpMilliseconds(size, 100):0.0} ms."));
         return failed == 0 ? 0 : 1;
     }
 
@@ -145,6 +151,25 @@ internal static class LeaderboardBench
             value.ExecuteNonQuery();
         }
         transaction.Commit();
+    }
+
+    /// <summary>
+    /// The time to apply every entry of a board of <paramref name="size"/> again to its index, one in
+    /// <paramref name="newerEvery"/> with a newer value (0: none), as the catch-up after a gap does.
+    /// </summary>
+    private static double CatchUpMilliseconds(int size, int newerEvery)
+    {
+        var random = new Random(5);
+        var keys = new RankKey[size];
+        for (var i = 0; i < size; i++) keys[i] = new RankKey(random.Next(0, 2 * size), i, i + 1);
+        var index = RankIndex.Build(keys);
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < size; i++)
+        {
+            var newer = newerEvery > 0 && i % newerEvery == 0;
+            index.Apply(keys[i].AccountId, newer ? keys[i].Value + 1 : keys[i].Value, newer ? size + i : keys[i].Seq);
+        }
+        return clock.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>The managed memory a rank index of <paramref name="size"/> entries holds, per entry.</summary>

@@ -22,6 +22,7 @@ if (options.Economy) return await EconomyBench.RunAsync(options);
 if (options.Growth) return await GrowthBench.RunAsync(options);
 if (options.LoadRun) return await LoadRun.RunAsync(options);
 if (options.Leaderboards) return await LeaderboardBench.RunAsync(options);
+if (options.CrashRun) return await CrashRun.RunAsync(options);
 
 var directory = options.DatabaseDirectory ?? Path.Combine(Path.GetTempPath(), "ovalith-backend-bench-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(directory);

@@ -2,11 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Ovalith.Desktop.Bench;
 
 // The game against the floor, side by side in one run (under xvfb-run on a machine without a display):
 //  1. the game plays from a fresh start to the main egg screen, taps and swipes the egg until it hatches, shows the
 //     reveal and continues to the egg choice; on each screen it dumps its draw list and runs uncapped for SECONDS,
-//     writing every whole frame's duration (buffer swap included) and the bytes its frame thread allocated;
+//     writing every whole frame's duration (buffer swap included); then, from another fresh start with an egg that
+//     does not hatch (docs/play/tap-allocation.txt), it taps and swipes after a warm-up, counting the bytes its frame
+//     thread allocates in those frames;
 //  2. the floor (bench/Ovalith.Floor, bare raylib) replays each dumped frame for SECONDS, only its visible layers;
 //  3. start to first frame: the game (fresh data folder) and the floor, alternately, STARTS times each;
 //  4. memory: the game 30 s on the main screen and the floor 30 s on its frame, resident memory sampled.
@@ -41,11 +44,20 @@ for (var round = 0; round < rounds; round++)
     if (run.Code != 0) { Console.Error.WriteLine($"the game failed ({run.Code}):\n{run.Err}"); return 1; }
     var phases = FrameFile.Phases(times);
     foreach (var s in screens) gameFrames[s].AddRange(FrameFile.Within(phases["drawlist " + Path.Combine(dir, s + ".json")], seconds).Select(f => f.Ms));
-    var taps = FrameFile.Within(phases["drawlist " + Path.Combine(dir, "taps.json")], 1e9);
-    // The taps' phase after its first two seconds (pools, layouts and font faces are warm by then).
-    var warm = taps.SkipWhile((_, i) => taps.Take(i).Sum(f => f.Ms) < 2000).ToList();
-    tapBytes.AddRange(warm.Select(f => f.Bytes));
-    tapFrames += warm.Count;
+
+    // Taps and swipe steps after the warm-up of the script (pools, layouts and font faces are warm by then), from the
+    // frame after the one that wrote the mark's draw list to the end mark.
+    var tapDir = Path.Combine(dir, "taps");
+    Directory.CreateDirectory(tapDir);
+    var title = Path.Combine(tapDir, "title-long-egg.json");
+    File.WriteAllText(title, TapAllocationTitle.From(File.ReadAllText(Path.Combine(Path.GetDirectoryName(game)!, "Title", "title.json"))));
+    var tapTimes = Path.Combine(tapDir, "frames.txt");
+    var tapRun = Run(game, ["--data-dir", Path.Combine(tapDir, "data"), "--title", title, "--play", Path.Combine(root, "docs", "play", "tap-allocation.txt"),
+        "--play-out", tapDir, "--frame-times", tapTimes, "--exit-after", "180"], 200);
+    if (tapRun.Code != 0) { Console.Error.WriteLine($"the game failed on the taps ({tapRun.Code}):\n{tapRun.Err}"); return 1; }
+    var measured = FrameFile.Phases(tapTimes)["drawlist " + Path.Combine(tapDir, "taps.json")].Skip(1).ToList();
+    tapBytes.AddRange(measured.Select(f => f.Bytes));
+    tapFrames += measured.Count;
     var all = phases.Values.SelectMany(v => v).Skip(1).ToList();
     gameCount += all.Count;
     slowGame += all.Count(f => f.Ms > 33.3);
@@ -70,7 +82,7 @@ foreach (var s in screens)
     sb.AppendLine($"| {s} | {P(gameFrames[s], 0.5):0.00} ms | {P(gameFrames[s], 0.9):0.00} ms | {P(floorFrames[s], 0.5):0.00} ms | {P(floorFrames[s], 0.9):0.00} ms | {P(gameFrames[s], 0.5) / P(floorFrames[s], 0.5):0.00}x | {gameFrames[s].Average() / floorFrames[s].Average():0.00}x |");
 sb.AppendLine($"| floor main, every layer | | | {P(floorAllFrames, 0.5):0.00} ms | {P(floorAllFrames, 0.9):0.00} ms | | |");
 sb.AppendLine($"game frames over 33 ms after the first: {slowGame} of {gameCount}");
-sb.AppendLine($"frame-thread allocation while tapping and swiping (after 2 s of warm-up): {tapBytes.Sum()} bytes over {tapFrames} frames");
+sb.AppendLine($"frame-thread allocation while tapping and swiping after the warm-up: {tapBytes.Sum()} bytes over {tapFrames} frames ({tapBytes.Count(b => b != 0)} frames allocated)");
 
 // Start to first frame, alternately.
 var gameStart = new List<double>();

@@ -116,6 +116,18 @@ public sealed record BackendSettings
     /// </summary>
     public TimeSpan TitleRefreshInterval { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// PostgreSQL: how long after its listening connection dropped a server opens it again (and then reads its
+    /// boards again for what it missed).
+    /// </summary>
+    public TimeSpan StatisticsFeedRetryDelay { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// PostgreSQL: how long the listening connection may stay silent before the server asks it whether it is still
+    /// there (a connection cut without a word from the network would otherwise be waited on for ever).
+    /// </summary>
+    public TimeSpan StatisticsFeedCheckInterval { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Most writes committed together by one disk flush.</summary>
     public int MaxWritesPerCommit { get; init; } = 128;
 
@@ -180,6 +192,8 @@ public sealed record BackendSettings
         Require(MaxWritesPerCommit >= 1, nameof(MaxWritesPerCommit), "must be at least 1");
         Require(PlayerDataShards is >= 1 and <= 64, nameof(PlayerDataShards), "must be from 1 to 64");
         Require(PostgresWriteConnections is >= 1 and <= 256, nameof(PostgresWriteConnections), "must be from 1 to 256");
+        Require(StatisticsFeedRetryDelay >= TimeSpan.Zero, nameof(StatisticsFeedRetryDelay), "must not be negative");
+        Require(StatisticsFeedCheckInterval > TimeSpan.Zero, nameof(StatisticsFeedCheckInterval), "must be positive");
         Require(Enum.IsDefined(Durability), nameof(Durability), "is not a known durability level");
         Require(ContentLinkLifetime > TimeSpan.Zero && ContentLinkLifetime <= TimeSpan.FromDays(7), nameof(ContentLinkLifetime),
             "must be positive and at most 7 days");

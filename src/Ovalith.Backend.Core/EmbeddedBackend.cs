@@ -59,6 +59,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     /// <summary>The sessions this backend opened and keeps in memory.</summary>
     internal SessionAuthenticator Sessions { get; private init; } = null!;
 
+    /// <summary>For tests: the PostgreSQL store's feed of other servers' statistic values (null on SQLite).</summary>
+    internal Storage.Postgres.PostgresStatisticsFeed? StatisticsFeed => _statisticsFeed as Storage.Postgres.PostgresStatisticsFeed;
+
     /// <summary>
     /// Takes in a title configuration another server of the same database imported since (done every
     /// <see cref="BackendSettings.TitleRefreshInterval"/> anyway); answers whether there was one.
@@ -105,10 +108,10 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
             var content = new ContentLinks(settings, await store.GetOrCreateContentLinkSecretAsync(ct).ConfigureAwait(false));
             // Values other servers of a shared database commit reach the boards through the feed, which listens first.
             var link = new StatisticsFeedLink();
-            feed = await store.WatchStatisticsAsync(link.Committed, ct).ConfigureAwait(false);
+            feed = await store.WatchStatisticsAsync(link, ct).ConfigureAwait(false);
             var statistics = await StatisticsService.OpenAsync(store, configuration.Statistics,
                 settings.Clock.GetUtcNow().UtcDateTime, ct).ConfigureAwait(false);
-            link.Attach(statistics);
+            await link.AttachAsync(statistics, ct).ConfigureAwait(false);
             var services = new BackendServices(settings, store, title, sessions, credentials, content) { Statistics = statistics };
             var operations = ClientOperations.Create(services);
             var pipeline = new RequestPipeline(operations, sessions, logins, settings);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Ovalith.Engine;
 using Raylib_cs;
 using Texture = Ovalith.Engine.Texture;
@@ -17,7 +19,9 @@ internal sealed unsafe class TextureCache : ITextureOpacity, IDisposable
     private const int SweepEveryFrames = 150;
     private const int ForgetAfterUnusedFrames = 900;
 
-    private sealed class Entry
+    // A struct kept in the dictionary and changed in place: a picture seen for the first time while playing (a crack
+    // stage, an effect) costs no managed allocation.
+    private struct Entry
     {
         public Texture2D Gpu;
         public int Version;
@@ -26,7 +30,7 @@ internal sealed unsafe class TextureCache : ITextureOpacity, IDisposable
         public bool Opaque;
     }
 
-    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Entry> _entries = new(64, ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> _failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _sweep = [];
     private long _frame;
@@ -36,7 +40,8 @@ internal sealed unsafe class TextureCache : ITextureOpacity, IDisposable
     /// <summary>The GPU texture for <paramref name="texture"/>; false when it cannot be loaded (logged once).</summary>
     public bool TryGet(Texture texture, out Texture2D gpu)
     {
-        if (_entries.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             if (e.Version != texture.Version && texture.Pixels is { } px)
             {
@@ -44,7 +49,7 @@ internal sealed unsafe class TextureCache : ITextureOpacity, IDisposable
                 if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
                 e.Version = texture.Version;
             }
-            if (e.Smooth != texture.Smooth) ApplyFilter(e, texture.Smooth);
+            if (e.Smooth != texture.Smooth) ApplyFilter(ref e, texture.Smooth);
             e.LastUsedFrame = _frame;
             gpu = e.Gpu;
             return true;
@@ -62,7 +67,7 @@ internal sealed unsafe class TextureCache : ITextureOpacity, IDisposable
         var entry = new Entry { Gpu = loaded, Version = texture.Version, LastUsedFrame = _frame, Smooth = !texture.Smooth, Opaque = opaque };
         if (texture.Smooth && Math.Max(loaded.Width, loaded.Height) > 64) Raylib.GenTextureMipmaps(ref entry.Gpu);
         Raylib.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
-        ApplyFilter(entry, texture.Smooth);
+        ApplyFilter(ref entry, texture.Smooth);
         _entries[texture] = entry;
         gpu = entry.Gpu;
         return true;
@@ -120,7 +125,7 @@ internal sealed unsafe class TextureCache : ITextureOpacity, IDisposable
         }
     }
 
-    private static void ApplyFilter(Entry e, bool smooth)
+    private static void ApplyFilter(ref Entry e, bool smooth)
     {
         e.Smooth = smooth;
         var filter = !smooth ? TextureFilter.Point : e.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;

@@ -110,7 +110,14 @@ public sealed class SessionAuthenticator
             {
                 if (pair.Value.ExpiresAt <= now && _cache.TryRemove(pair.Key, out _)) Interlocked.Decrement(ref _cached);
             }
-            // The dictionary's order is its hash order, unrelated to when a session was opened or last used.
+            // Each of the others with the same chance, wherever its hash puts it in the dictionary.
+            var share = (Volatile.Read(ref _cached) - target) / (double)Math.Max(1, Volatile.Read(ref _cached));
+            foreach (var pair in _cache)
+            {
+                if (Volatile.Read(ref _cached) <= target) break;
+                if (Random.Shared.NextDouble() < share && _cache.TryRemove(pair.Key, out _)) Interlocked.Decrement(ref _cached);
+            }
+            // What chance left over (a small cache) goes in the dictionary's order.
             foreach (var pair in _cache)
             {
                 if (Volatile.Read(ref _cached) <= target) break;

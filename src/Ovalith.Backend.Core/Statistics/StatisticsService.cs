@@ -7,7 +7,10 @@ namespace Ovalith.Backend.Core.Statistics;
 /// The title's statistics while the backend runs: each statistic's versions, the rank index of its current version
 /// (built from the database at start) and, read on demand, the indexes of past versions. A version with a reset
 /// period ends at its reset: the first call that touches the statistic afterwards records the new version, whose
-/// board starts empty. The indexes change only through <see cref="Committed"/>, after a write has committed.
+/// board starts empty. The indexes change only through <see cref="Committed"/>, after a write has committed, and
+/// through <see cref="CatchUpAsync"/>, which reads them again after the feed of other servers' values had a gap.
+/// Values another server of the database commits to a version this server has not reached yet (it started the
+/// version first) are kept on a board of their own, which becomes the current one when this server gets there.
 /// </summary>
 public sealed class StatisticsService
 {
@@ -30,8 +33,14 @@ public sealed class StatisticsService
     {
         public readonly StatisticDefinition Definition = definition;
         public readonly SemaphoreSlim ResetGate = new(1, 1);
+
+        /// <summary>Guards <see cref="Past"/>, <see cref="PastOrder"/>, <see cref="Future"/> and the change of <see cref="Current"/>.</summary>
+        public readonly object Gate = new();
         public readonly Dictionary<uint, RankIndex> Past = [];
         public readonly Queue<uint> PastOrder = new();
+
+        /// <summary>Boards of versions newer than the current one, which other servers have started and write to.</summary>
+        public readonly Dictionary<uint, RankIndex> Future = [];
         public volatile IReadOnlyList<StoredStatisticVersion> Versions = [];
         public volatile CurrentBoard Current = null!;
     }
@@ -70,10 +79,22 @@ public sealed class StatisticsService
             var at = ResetSchedule.LatestDue(state.Definition.ResetPeriod, state.Versions[^1].ActivatedAt, now) ?? due;
             var versions = await _store.StartNextStatisticVersionAsync(name, current.Version, at, ct).ConfigureAwait(false);
             var latest = versions[^1];
-            KeepPast(state, current.Version, current.Index);
-            state.Versions = versions;
-            state.Current = new CurrentBoard(state.Definition, latest.Version, new RankIndex(),
-                ResetSchedule.NextAfter(state.Definition.ResetPeriod, latest.ActivatedAt));
+            // Another server may have started the version first and written to it: what it wrote is read (what this
+            // server heard of it is on the version's board already, and what commits meanwhile goes there too).
+            RankIndex index;
+            lock (state.Gate)
+            {
+                if (!state.Future.TryGetValue(latest.Version, out index!)) state.Future[latest.Version] = index = new RankIndex();
+            }
+            await MergeAsync(_store, name, latest.Version, index, ct).ConfigureAwait(false);
+            lock (state.Gate)
+            {
+                KeepPast(state, current.Version, current.Index);
+                foreach (var version in state.Future.Keys.Where(v => v <= latest.Version).ToList()) state.Future.Remove(version);
+                state.Versions = versions;
+                state.Current = new CurrentBoard(state.Definition, latest.Version, index,
+                    ResetSchedule.NextAfter(state.Definition.ResetPeriod, latest.ActivatedAt));
+            }
             return state.Current;
         }
         finally
@@ -97,7 +118,7 @@ public sealed class StatisticsService
         var state = _states[name];
         var stored = state.Versions.FirstOrDefault(v => v.Version == version);
         if (stored is null) return null;
-        lock (state.Past)
+        lock (state.Gate)
         {
             if (state.Past.TryGetValue(version, out var kept)) return kept;
         }
@@ -119,16 +140,56 @@ public sealed class StatisticsService
                 current.Index.Apply(accountId, value.Value, value.ReachedSeq);
                 continue;
             }
-            // Committed just before a reset ended its version: its board is a past one now.
-            RankIndex? past;
-            lock (state.Past) state.Past.TryGetValue(value.Version, out past);
-            past?.Apply(accountId, value.Value, value.ReachedSeq);
+            lock (state.Gate)
+            {
+                current = state.Current;
+                if (current.Version == value.Version)
+                {
+                    current.Index.Apply(accountId, value.Value, value.ReachedSeq);
+                }
+                else if (value.Version > current.Version)
+                {
+                    // Another server has started a version this one has not reached yet. Only the newest such board
+                    // is kept: this server's next reset goes straight to the newest version, and the ones between
+                    // are past boards, read from the database when asked for.
+                    if (state.Future.Keys.Any(v => v > value.Version)) continue;
+                    foreach (var older in state.Future.Keys.Where(v => v < value.Version).ToList()) state.Future.Remove(older);
+                    if (!state.Future.TryGetValue(value.Version, out var future)) state.Future[value.Version] = future = new RankIndex();
+                    future.Apply(accountId, value.Value, value.ReachedSeq);
+                }
+                else if (state.Past.TryGetValue(value.Version, out var past))
+                {
+                    // Committed just before a reset ended its version: its board is a past one now.
+                    past.Apply(accountId, value.Value, value.ReachedSeq);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads every board held in memory again from the database and takes in what it does not have yet: the values
+    /// committed while the feed of other servers' values was not listening. Called once it listens again, so that
+    /// nothing committed before the read is missed and nothing after it goes unheard.
+    /// </summary>
+    public async Task CatchUpAsync(CancellationToken ct)
+    {
+        foreach (var state in _states.Values)
+        {
+            List<(uint Version, RankIndex Index)> boards;
+            lock (state.Gate)
+            {
+                boards = [(state.Current.Version, state.Current.Index)];
+                boards.AddRange(state.Past.Select(p => (p.Key, p.Value)));
+                boards.AddRange(state.Future.Select(f => (f.Key, f.Value)));
+            }
+            foreach (var (version, index) in boards)
+                await MergeAsync(_store, state.Definition.Name, version, index, ct).ConfigureAwait(false);
         }
     }
 
     private static void KeepPast(State state, uint version, RankIndex index)
     {
-        lock (state.Past)
+        lock (state.Gate)
         {
             if (!state.Past.TryAdd(version, index)) return;
             state.PastOrder.Enqueue(version);
@@ -143,4 +204,8 @@ public sealed class StatisticsService
             .ConfigureAwait(false);
         return RankIndex.Build(keys);
     }
+
+    /// <summary>Takes every stored entry of a board into <paramref name="index"/> (an entry it holds newer stays).</summary>
+    private static Task MergeAsync(IBackendStore store, string name, uint version, RankIndex index, CancellationToken ct) =>
+        store.ReadBoardAsync(name, version, e => index.Apply(e.AccountId, e.Value, e.ReachedSeq), ct);
 }

@@ -34,10 +34,11 @@ public partial interface IBackendStore
     Task<IReadOnlyDictionary<long, BoardPlayer>> ReadBoardPlayersAsync(IReadOnlyCollection<long> accountIds, CancellationToken ct);
 
     /// <summary>
-    /// Keeps <paramref name="committed"/> told of the values other servers of a shared database commit (each server's
-    /// rank indexes stay current), until the answer is disposed; a database of one server has none to tell.
+    /// Keeps <paramref name="listener"/> told of the values other servers of a shared database commit (each server's
+    /// rank indexes stay current), and of any gap in which it may have missed some, until the answer is disposed; a
+    /// database of one server has none to tell.
     /// </summary>
-    Task<IAsyncDisposable> WatchStatisticsAsync(Action<long, IReadOnlyList<CommittedStatistic>> committed, CancellationToken ct);
+    Task<IAsyncDisposable> WatchStatisticsAsync(IStatisticsListener listener, CancellationToken ct);
 
     /// <summary>All the store knows of each account of <paramref name="accountIds"/> that exists (profiles of leaderboard rows).</summary>
     Task<IReadOnlyDictionary<long, AccountDetails>> ReadAccountDetailsAsync(IReadOnlyCollection<long> accountIds, CancellationToken ct);

@@ -145,7 +145,7 @@ public sealed class PlayScriptRunner : IEngineSystem
             case DrawListCommand dl:
                 if (!_host.CanTakeScreenshots)
                     throw new PlayFailure("drawlist needs the window; a headless run draws nothing");
-                _host.RequestDrawListDump(dl.File);
+                _host.RequestDrawListDump(FileOf(runtime, dl.File));
                 return true;
 
             case DumpCommand d:

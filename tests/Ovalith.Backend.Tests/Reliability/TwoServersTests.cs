@@ -128,6 +128,134 @@ public sealed class TwoServersTests
         Assert.Equal([50, 20], values);
     }
 
+    [Fact]
+    public async Task A_server_whose_listening_connection_dropped_takes_in_what_was_committed_meanwhile()
+    {
+        var title = StatisticSteps.TitleWith(("Score", "Last", true, null), ("Weekly", "Sum", true, "Week"));
+        // The gap lasts until the test ends it: nothing committed through the other server in it can be heard.
+        await using var first = await BackendHarness.StartAsync(Transport.EmbeddedOnPostgres, BackendHarness.DefaultSettings with
+        {
+            TitleRefreshInterval = TimeSpan.Zero,
+            StatisticsFeedRetryDelay = TimeSpan.FromHours(1),
+        }, title);
+        await using var second = await EmbeddedBackend.OpenAsync(first.Database, first.TitlePath, first.Settings);
+        var a = await first.NewPlayerAsync("a", "Ann");
+        var b = await first.NewPlayerAsync("b", "Bob");
+        (await first.PostAsync(a, "Score", 10)).AssertOk();
+        (await first.PostAsync(a, "Weekly", 1)).AssertOk();
+
+        var feed = first.Backend.StatisticsFeed!;
+        var listener = feed.ListeningProcessId;
+        Assert.NotEqual(0, listener);
+        Assert.Equal(1, first.Count($"SELECT pg_terminate_backend({listener})::int"));
+        await WaitUntilAsync(() => Task.FromResult(feed.ListeningProcessId == 0));
+
+        foreach (var (player, value, weekly) in new[] { (b, 50, 5), (a, 60, 2) })
+        {
+            Assert.Equal(200, (await CallAsync(second, "UpdatePlayerStatistics", new
+            {
+                Statistics = new object[] { new { StatisticName = "Score", Value = value }, new { StatisticName = "Weekly", Value = weekly } },
+            }, player.Ticket)).Status);
+        }
+        var score = new { StatisticName = "Score", MaxResultsCount = 10 };
+        var week = new { StatisticName = "Weekly", MaxResultsCount = 10 };
+        Assert.Equal([(a.PlayFabId, 0, 10)], (await first.CallAsync("GetLeaderboard", score, a.Ticket)).Rows());
+
+        // Listening again, the server reads its boards again: both converge without another change.
+        feed.RetryNow();
+        await WaitUntilAsync(() => Task.FromResult(feed.CatchUps == 1));
+        Assert.Equal([(a.PlayFabId, 0, 60), (b.PlayFabId, 1, 50)], (await first.CallAsync("GetLeaderboard", score, a.Ticket)).Rows());
+        Assert.Equal([(b.PlayFabId, 0, 5), (a.PlayFabId, 1, 3)], (await first.CallAsync("GetLeaderboard", week, a.Ticket)).Rows());
+        Assert.NotEqual(0, feed.ListeningProcessId);
+
+        // And it hears the next change as before.
+        Assert.Equal(200, (await CallAsync(second, "UpdatePlayerStatistics",
+            new { Statistics = new[] { new { StatisticName = "Score", Value = 70 } } }, b.Ticket)).Status);
+        await WaitUntilAsync(async () => (await first.CallAsync("GetLeaderboard", score, a.Ticket)).Rows()[0].Id == b.PlayFabId);
+    }
+
+    [Fact]
+    public async Task A_board_another_server_started_at_a_reset_holds_what_that_server_wrote_to_it()
+    {
+        var title = StatisticSteps.TitleWith(("Weekly", "Sum", true, "Week"));
+        await using var first = await BackendHarness.StartAsync(Transport.EmbeddedOnPostgres,
+            BackendHarness.DefaultSettings with { TitleRefreshInterval = TimeSpan.Zero, SessionLifetime = TimeSpan.FromDays(30) }, title);
+        // The same clock: both servers see the reset come at once.
+        await using var second = await EmbeddedBackend.OpenAsync(first.Database, first.TitlePath, first.Settings);
+        var a = await first.NewPlayerAsync("a", "Ann");
+        var b = await first.NewPlayerAsync("b", "Bob");
+        (await first.PostAsync(a, "Weekly", 9)).AssertOk();
+        var week = new { StatisticName = "Weekly", MaxResultsCount = 10 };
+        await WaitUntilAsync(async () => (await CallAsync(second, "GetLeaderboard", week, b.Ticket)).Rows().Count == 1);
+
+        // The first server meets the reset first, starts the new week and takes a value into it.
+        first.Clock.Advance(TimeSpan.FromDays(7));
+        (await first.PostAsync(b, "Weekly", 4)).AssertOk();
+        Assert.Equal([(b.PlayFabId, 0, 4)], (await first.CallAsync("GetLeaderboard", week, b.Ticket)).Rows());
+
+        // The second one finds the week started: its board is that week's, with the value in it.
+        var board = await CallAsync(second, "GetLeaderboard", week, b.Ticket);
+        Assert.Equal(1u, board.Data.GetProperty("Version").GetUInt32());
+        Assert.Equal([(b.PlayFabId, 0, 4)], board.Rows());
+        (await first.PostAsync(a, "Weekly", 6)).AssertOk();
+        await WaitUntilAsync(async () => (await CallAsync(second, "GetLeaderboard", week, b.Ticket)).Rows().Count == 2);
+        Assert.Equal([(a.PlayFabId, 0, 6), (b.PlayFabId, 1, 4)], (await CallAsync(second, "GetLeaderboard", week, b.Ticket)).Rows());
+    }
+
+    [Fact]
+    public async Task After_every_connection_of_both_servers_is_cut_their_boards_and_title_converge()
+    {
+        var title = StatisticSteps.TitleWith(("Score", "Last", true, null));
+        await using var files = await BackendHarness.StartAsync(Transport.EmbeddedOnPostgres, BackendHarness.DefaultSettings with
+        {
+            TitleRefreshInterval = TimeSpan.Zero,
+        }, title);
+        var settings = files.Settings with { StatisticsFeedRetryDelay = TimeSpan.FromHours(1) };
+        // Both servers' connections carry a name of their own, so that all of them, and only they, can be cut.
+        var name = "cut-" + Guid.NewGuid().ToString("N")[..12];
+        var database = new Npgsql.NpgsqlConnectionStringBuilder(files.Database) { ApplicationName = name }.ToString();
+        await using var first = await EmbeddedBackend.OpenAsync(database, files.TitlePath, settings);
+        await using var second = await EmbeddedBackend.OpenAsync(database, files.TitlePath, settings);
+        var a = await files.NewPlayerAsync("a", "Ann");
+        var b = await files.NewPlayerAsync("b", "Bob");
+        Assert.Equal(200, (await CallAsync(first, "UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "Score", Value = 10 } } }, a.Ticket)).Status);
+
+        // As a restart of the database does: every connection of both servers ends at once.
+        Assert.True(files.Count($"SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = '{name}'") >= 2);
+        await WaitUntilAsync(() => Task.FromResult(first.StatisticsFeed!.ListeningProcessId == 0 && second.StatisticsFeed!.ListeningProcessId == 0));
+
+        // The change comes through a third server, whose connections were not cut.
+        (await files.PostAsync(b, "Score", 50)).AssertOk();
+        var edited = System.Text.Json.Nodes.JsonNode.Parse(title)!;
+        edited["TitleData"]!["Motd"] = "after the cut";
+        await File.WriteAllTextAsync(files.TitlePath, edited.ToJsonString());
+        await using (await EmbeddedBackend.OpenAsync(files.Database, files.TitlePath, files.Settings))
+        {
+        }
+
+        first.StatisticsFeed!.RetryNow();
+        second.StatisticsFeed!.RetryNow();
+        await WaitUntilAsync(() => Task.FromResult(first.StatisticsFeed.CatchUps == 1 && second.StatisticsFeed.CatchUps == 1));
+        var score = new { StatisticName = "Score", MaxResultsCount = 10 };
+        foreach (var server in new[] { first, second })
+        {
+            Assert.Equal([(b.PlayFabId, 0, 50), (a.PlayFabId, 1, 10)], (await CallAsync(server, "GetLeaderboard", score, a.Ticket)).Rows());
+            Assert.True(await server.RefreshTitleAsync());
+            Assert.Equal("after the cut", (await CallAsync(server, "GetTitleData", new { }, a.Ticket)).Data.GetProperty("Data").GetProperty("Motd").GetString());
+        }
+    }
+
+    /// <summary>Waits for a condition another thread brings about (a minute at most: the machine may be very busy).</summary>
+    private static async Task WaitUntilAsync(Func<Task<bool>> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (!await condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the condition did not come about within a minute");
+            await Task.Delay(20);
+        }
+    }
+
     private static async Task<ApiCall> CallAsync(EmbeddedBackend server, string operation, object body, string? ticket)
     {
         var response = await server.HandleAsync(operation, ticket, "application/json", JsonSerializer.SerializeToUtf8Bytes(body));

@@ -88,6 +88,20 @@ public sealed class PlayScriptRunnerTests
     }
 
     [Fact]
+    public void Relative_file_names_go_under_the_output_folder_and_rooted_ones_stay()
+    {
+        var output = Path.Combine(Path.GetTempPath(), "play-out");
+        using var s = new ScriptedHost("screenshot a.png\ndrawlist d/{size}.json\ndrawlist /abs/b.json\nquit\n", outputDirectory: output);
+        s.Runtime.Resize(540, 960);
+
+        s.RunScript();
+
+        Assert.Equal(0, s.ExitCode);
+        Assert.Equal([Path.Combine(output, "a.png")], s.Screenshots);
+        Assert.Equal([Path.Combine(output, "d/540x960.json"), "/abs/b.json"], s.DrawLists);
+    }
+
+    [Fact]
     public void Press_taps_the_active_interactable_button_of_that_name()
     {
         using var s = new ScriptedHost("press Play\nquit\n");

@@ -6,10 +6,10 @@ namespace Ovalith.Desktop.Tests;
 /// background) and records what the script asked of its host.</summary>
 public sealed class ScriptedHost : IAutomationHost, IDisposable
 {
-    public ScriptedHost(string script, string fileName = "s.txt")
+    public ScriptedHost(string script, string fileName = "s.txt", string? outputDirectory = null)
     {
         Host = new HeadlessHost();
-        Runner = new PlayScriptRunner(PlayScript.Parse(script, fileName), this);
+        Runner = new PlayScriptRunner(PlayScript.Parse(script, fileName), this, outputDirectory);
         Host.Runtime.AddSystem(Runner);
     }
 
@@ -25,6 +25,10 @@ public sealed class ScriptedHost : IAutomationHost, IDisposable
     public List<string> Dumps { get; } = [];
 
     public void RequestDump(string path) => Dumps.Add(path);
+
+    public List<string> DrawLists { get; } = [];
+
+    public void RequestDrawListDump(string path) => DrawLists.Add(path);
 
     public void SetBackground(bool background)
     {

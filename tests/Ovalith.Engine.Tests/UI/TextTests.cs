@@ -100,4 +100,18 @@ public class TextTests
         t.Value = "aaa";
         Assert.NotSame(layout, t.Layout);
     }
+
+    [Fact]
+    public void A_rectangle_that_only_differs_by_float_rounding_keeps_the_layout()
+    {
+        using var s = new UITestScene();
+        var t = Make(s, "12", 40, 360, 180, TextAnchor.MiddleCenter);
+        var layout = t.GetLayout(360, 180);
+        // What an animated scale gives back on alternate frames.
+        Assert.Same(layout, t.GetLayout(360.00003f, 180.00002f));
+        Assert.Same(layout, t.GetLayout(359.99997f, 179.99998f));
+        var wider = t.GetLayout(361, 180);
+        Assert.NotSame(layout, wider);
+        Assert.Equal((361 - wider.Width) / 2, wider.Runs[0].X, 3);
+    }
 }

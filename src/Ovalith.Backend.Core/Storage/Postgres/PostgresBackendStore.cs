@@ -121,9 +121,8 @@ public sealed class PostgresBackendStore : SqlBackendStore
             .Bind("@channel", _statisticsChannel).Bind("@payload", PostgresStatisticsFeed.Payload(accountId, value))
             .ExecuteNonQuery();
 
-    public override async Task<IAsyncDisposable> WatchStatisticsAsync(Action<long, IReadOnlyList<CommittedStatistic>> committed,
-        CancellationToken ct) =>
-        await PostgresStatisticsFeed.StartAsync(DataSource, _statisticsChannel, _settings.Log, committed, ct).ConfigureAwait(false);
+    public override async Task<IAsyncDisposable> WatchStatisticsAsync(IStatisticsListener listener, CancellationToken ct) =>
+        await PostgresStatisticsFeed.StartAsync(DataSource, _statisticsChannel, _settings, listener, ct).ConfigureAwait(false);
 
     // ---- the units -----------------------------------------------------------------------------------------
 

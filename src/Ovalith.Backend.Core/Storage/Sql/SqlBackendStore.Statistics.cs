@@ -20,11 +20,10 @@ public abstract partial class SqlBackendStore
     }
 
     /// <summary>
-    /// Keeps <paramref name="committed"/> told of every value other servers of the database commit, until the
+    /// Keeps <paramref name="listener"/> told of every value other servers of the database commit, until the
     /// answer is disposed; on a database only this server uses, there are none.
     /// </summary>
-    public virtual Task<IAsyncDisposable> WatchStatisticsAsync(Action<long, IReadOnlyList<CommittedStatistic>> committed,
-        CancellationToken ct) => Task.FromResult<IAsyncDisposable>(NoWatch.Instance);
+    public virtual Task<IAsyncDisposable> WatchStatisticsAsync(IStatisticsListener listener, CancellationToken ct) => Task.FromResult<IAsyncDisposable>(NoWatch.Instance);
 
     private sealed class NoWatch : IAsyncDisposable
     {

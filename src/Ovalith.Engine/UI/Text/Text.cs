@@ -160,7 +160,7 @@ public sealed class Text : Graphic, ILayoutElement
         var px = PixelScale;
         var key = new LayoutKey(_parseVersion, width, height, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing,
             BestFit, MinSize, MaxSize, px, measurer);
-        if (_front >= 0 && key.Equals(_layoutKey)) return _layouts[_front];
+        if (_front >= 0 && key.Matches(_layoutKey)) return _layouts[_front];
 
         var wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
         var truncate = VerticalOverflow == VerticalWrapMode.Truncate;
@@ -264,7 +264,7 @@ public sealed class Text : Graphic, ILayoutElement
             var m = Measurer;
             var px = PixelScale;
             var key = new LayoutKey(_parseVersion, 0, 0, TextAnchor.UpperLeft, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, LineSpacing, false, 0, 0, px, m);
-            if (!key.Equals(_prefWidthKey))
+            if (!key.Matches(_prefWidthKey))
             {
                 _prefWidth = ValueLength == 0 ? 0 : MeasureOnce(new TextLayoutSettings(0, 0, false, false, TextAnchor.UpperLeft, LineSpacing, 1, px), m).Width;
                 _prefWidthKey = key;
@@ -283,7 +283,7 @@ public sealed class Text : Graphic, ILayoutElement
             var px = PixelScale;
             var width = RectTransform.UnscaledRect.Width;
             var key = new LayoutKey(_parseVersion, width, 0, TextAnchor.UpperLeft, HorizontalOverflow, VerticalWrapMode.Overflow, LineSpacing, false, 0, 0, px, m);
-            if (!key.Equals(_prefHeightKey))
+            if (!key.Matches(_prefHeightKey))
             {
                 _prefHeight = ValueLength == 0 ? 0 : MeasureOnce(
                     new TextLayoutSettings(width, 0, HorizontalOverflow == HorizontalWrapMode.Wrap, false, TextAnchor.UpperLeft, LineSpacing, 1, px), m).Height;
@@ -302,5 +302,15 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     private readonly record struct LayoutKey(int Version, float Width, float Height, TextAnchor Alignment, HorizontalWrapMode Wrap,
-        VerticalWrapMode VWrap, float LineSpacing, bool BestFit, float Min, float Max, float PixelScale, ITextMeasurer? Measurer);
+        VerticalWrapMode VWrap, float LineSpacing, bool BestFit, float Min, float Max, float PixelScale, ITextMeasurer? Measurer)
+    {
+        /// <summary>The same layout: the same settings, and a rectangle that differs at most by float rounding (under
+        /// an animated scale a 360-unit rectangle comes back as 360.00003 and 360 on alternate frames, which would lay
+        /// the text out again every frame).</summary>
+        public bool Matches(in LayoutKey other)
+            => Equals(other) || (this with { Width = other.Width, Height = other.Height }).Equals(other)
+                && Near(Width, other.Width) && Near(Height, other.Height);
+
+        private static bool Near(float a, float b) => MathF.Abs(a - b) <= 1e-3f + 1e-5f * MathF.Abs(a);
+    }
 }
