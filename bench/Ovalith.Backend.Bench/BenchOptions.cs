@@ -20,6 +20,9 @@ internal sealed record BenchOptions
     /// <summary>When set, only a player's saves during this many clients' password logins of unknown names are measured.</summary>
     public int? PasswordStormClients { get; init; }
 
+    /// <summary>Run only the no-op and login phases (and no phase with the shipped limits on).</summary>
+    public bool LoginsOnly { get; init; }
+
     /// <summary>Leave out the last phases, run with the shipped limits on.</summary>
     public bool SkipLimitedPhases { get; init; }
 
@@ -65,12 +68,21 @@ internal sealed record BenchOptions
     /// <summary>Kills per store of the crash run.</summary>
     public int CrashRounds { get; init; } = 100;
 
+    /// <summary>Measure only the disk's flush cost, with no database (<see cref="FlushProbe"/>).</summary>
+    public bool FlushProbe { get; init; }
+
+    /// <summary>Only the no-op and save phases at each concurrency (the durable save's cost against the no-op route).</summary>
+    public bool SaveOnly { get; init; }
+
+    /// <summary>The PostgreSQL store's write connections (<c>--db-writers</c> of the server); null keeps the server's default.</summary>
+    public int? WriteConnections { get; init; }
+
     /// <summary>Requests each client of the load run sends.</summary>
     public int RequestsPerClient { get; init; } = 10_000;
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING] [--large-read MB] [--no-limited] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000,1000000] [--growth-rounds N] [--growth-api-seed]] [--sqlite-map-mb N] [--server-dll PATH] [--leaderboards [--boards 10000,100000,1000000]] [--crash-run [--crash-rounds 100]]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING [--db-writers N]] [--save-only] [--flush-probe] [--large-read MB] [--no-limited] [--logins] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000,1000000] [--growth-rounds N] [--growth-api-seed]] [--sqlite-map-mb N] [--server-dll PATH] [--leaderboards [--boards 10000,100000,1000000]] [--crash-run [--crash-rounds 100]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -97,6 +109,7 @@ internal sealed record BenchOptions
                 "--shards" => options with { PlayerDataShards = Positive(Next()) },
                 "--password-storm" => options with { PasswordStormClients = Positive(Next()) },
                 "--no-limited" => options with { SkipLimitedPhases = true },
+                "--logins" => options with { LoginsOnly = true, SkipLimitedPhases = true },
                 "--large-read" => options with { LargeReadMegabytes = Positive(Next()) },
                 "--economy" => options with { Economy = true },
                 "--growth" => options with { Growth = true },
@@ -109,6 +122,9 @@ internal sealed record BenchOptions
                 "--servers" => options with { Servers = Positive(Next()) },
                 "--requests-per-client" => options with { RequestsPerClient = Positive(Next()) },
                 "--postgres" => options with { Postgres = Next() },
+                "--save-only" => options with { SaveOnly = true },
+                "--flush-probe" => options with { FlushProbe = true },
+                "--db-writers" => options with { WriteConnections = Positive(Next()) },
                 "--leaderboards" => options with { Leaderboards = true },
                 "--crash-run" => options with { CrashRun = true },
                 "--crash-rounds" => options with { CrashRounds = Positive(Next()) },

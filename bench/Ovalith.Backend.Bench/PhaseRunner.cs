@@ -22,6 +22,7 @@ internal sealed class PhaseRunner
         var budget = maxRequests;
         var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var started = Stopwatch.GetTimestamp();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var workers = Enumerable.Range(0, concurrency).Select(worker => Task.Run(async () =>
         {
             var samples = new Dictionary<string, LatencySamples>();
@@ -39,13 +40,14 @@ internal sealed class PhaseRunner
 
         var perWorker = await Task.WhenAll(workers);
         var elapsed = Stopwatch.GetElapsedTime(started);
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
         var merged = new Dictionary<string, LatencySamples>();
         foreach (var (route, samples) in perWorker.SelectMany(w => w))
         {
             if (!merged.TryGetValue(route, out var target)) merged[route] = target = new LatencySamples();
             target.Merge(samples);
         }
-        return new PhaseResult(name, concurrency, elapsed, merged);
+        return new PhaseResult(name, concurrency, elapsed, merged) { Cpu = cpu };
     }
 
     private async Task SendAsync(string operation, byte[] body, string? ticket, LatencySamples samples)
@@ -73,4 +75,10 @@ internal sealed class PhaseRunner
 internal sealed record PhaseResult(string Name, int Concurrency, TimeSpan Elapsed, IReadOnlyDictionary<string, LatencySamples> Routes)
 {
     public double Throughput(string route) => Routes[route].Count / Elapsed.TotalSeconds;
+
+    /// <summary>Processor time the whole process (clients and server) spent in the phase.</summary>
+    public TimeSpan Cpu { get; init; }
+
+    /// <summary>Processor time per request of the phase, in microseconds.</summary>
+    public double CpuMicrosecondsPerRequest => Cpu.TotalMicroseconds / Math.Max(1, Routes.Values.Sum(r => r.Count));
 }

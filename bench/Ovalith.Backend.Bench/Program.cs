@@ -18,6 +18,7 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.FlushProbe) return await FlushProbe.RunAsync(options);
 if (options.Economy) return await EconomyBench.RunAsync(options);
 if (options.Growth) return await GrowthBench.RunAsync(options);
 if (options.LoadRun) return await LoadRun.RunAsync(options);
@@ -43,6 +44,7 @@ var unlimited = new BackendSettings
     MaxPlayerDataBytes = options.LargeReadMegabytes is { } stored ? stored * 1_000_000L + 10_000_000 : new BackendSettings().MaxPlayerDataBytes,
     Durability = options.Durability,
     PlayerDataShards = options.PlayerDataShards,
+    PostgresWriteConnections = options.WriteConnections ?? new BackendSettings().PostgresWriteConnections,
     IdentifierSecretFile = databases.SecretFile,
 };
 var shipped = new BackendSettings
@@ -133,11 +135,19 @@ try
         if (limitedRunner is not null)
             results.Add(await limitedRunner.RunAsync("no-op, limits on", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
                 [("Noop", "Noop", SaveWorkload.NoopBody, null)]));
+        Task<PhaseResult> LoginPhase() => runner.RunAsync("login", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
+            [("LoginWithAndroidDeviceID", "LoginWithAndroidDeviceID", SaveWorkload.LoginBody(PlayerOf(w, i)), null)]);
+        if (options.LoginsOnly)
+        {
+            results.Add(await LoginPhase());
+            continue;
+        }
         results.Add(await runner.RunAsync("save", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
         {
             var player = PlayerOf(w, i);
             return [("UpdateUserData", "UpdateUserData", SaveWorkload.SaveBody(player, Interlocked.Increment(ref round)), tickets[player])];
         }));
+        if (options.SaveOnly) continue;
         results.Add(await runner.RunAsync("event", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
         {
             var player = PlayerOf(w, i);
@@ -148,8 +158,7 @@ try
         if (limitedRunner is not null)
             results.Add(await limitedRunner.RunAsync("load, limits on", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
                 [("GetUserData", "GetUserData", SaveWorkload.LoadBody, limitedTickets[PlayerOf(w, i)])]));
-        results.Add(await runner.RunAsync("login", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
-            [("LoginWithAndroidDeviceID", "LoginWithAndroidDeviceID", SaveWorkload.LoginBody(PlayerOf(w, i)), null)]));
+        results.Add(await LoginPhase());
         results.Add(await runner.RunAsync("session", clients, duration, options.MaxRequestsPerPhase, (w, i) =>
         {
             var player = PlayerOf(w, i);

@@ -21,23 +21,10 @@ internal static class Report
             }
         }
 
+        if (results.Any(r => r.Name == "save")) PrintSaves(results, c);
         Console.WriteLine();
-        Console.WriteLine("| clients | no-op req/s | save req/s | save cost ÷ no-op cost (throughput) | save p50 ÷ no-op p50 |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|");
-        foreach (var group in results.GroupBy(r => r.Concurrency))
-        {
-            var noop = group.Single(r => r.Name == "no-op");
-            var save = group.Single(r => r.Name == "save");
-            var noopRate = noop.Throughput("Noop");
-            var saveRate = save.Throughput("UpdateUserData");
-            Console.WriteLine(string.Create(c,
-                $"| {group.Key} | {noopRate:0} | {saveRate:0} | {noopRate / saveRate:0.00}× | " +
-                $"{save.Routes["UpdateUserData"].Percentile(0.5) / noop.Routes["Noop"].Percentile(0.5):0.00}× |"));
-        }
-
-        Console.WriteLine();
-        Console.WriteLine("| clients | no-op req/s | login req/s | login cost ÷ no-op cost (throughput) | login p50 ÷ no-op p50 |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| clients | no-op req/s | login req/s | login cost ÷ no-op cost (throughput) | login p50 ÷ no-op p50 | CPU µs per no-op / login (process) |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
         foreach (var group in results.GroupBy(r => r.Concurrency))
         {
             var noop = group.Single(r => r.Name == "no-op");
@@ -46,7 +33,8 @@ internal static class Report
             var loginRate = login.Throughput("LoginWithAndroidDeviceID");
             Console.WriteLine(string.Create(c,
                 $"| {group.Key} | {noopRate:0} | {loginRate:0} | {noopRate / loginRate:0.00}× | " +
-                $"{login.Routes["LoginWithAndroidDeviceID"].Percentile(0.5) / noop.Routes["Noop"].Percentile(0.5):0.00}× |"));
+                $"{login.Routes["LoginWithAndroidDeviceID"].Percentile(0.5) / noop.Routes["Noop"].Percentile(0.5):0.00}× | " +
+                $"{noop.CpuMicrosecondsPerRequest:0} / {login.CpuMicrosecondsPerRequest:0} |"));
         }
 
         var limited = results.Where(r => r.Name.EndsWith(", limits on", StringComparison.Ordinal)).ToList();
@@ -68,5 +56,22 @@ internal static class Report
 
         foreach (var failure in results.SelectMany(r => r.Routes.Values).Select(s => s.FirstFailure).OfType<string>().Distinct().Take(5))
             Console.WriteLine($"First failure: {failure}");
+    }
+
+    private static void PrintSaves(IReadOnlyList<PhaseResult> results, CultureInfo c)
+    {
+        Console.WriteLine();
+        Console.WriteLine("| clients | no-op req/s | save req/s | save cost ÷ no-op cost (throughput) | save p50 ÷ no-op p50 |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|");
+        foreach (var group in results.GroupBy(r => r.Concurrency))
+        {
+            var noop = group.Single(r => r.Name == "no-op");
+            var save = group.Single(r => r.Name == "save");
+            var noopRate = noop.Throughput("Noop");
+            var saveRate = save.Throughput("UpdateUserData");
+            Console.WriteLine(string.Create(c,
+                $"| {group.Key} | {noopRate:0} | {saveRate:0} | {noopRate / saveRate:0.00}× | " +
+                $"{save.Routes["UpdateUserData"].Percentile(0.5) / noop.Routes["Noop"].Percentile(0.5):0.00}× |"));
+        }
     }
 }

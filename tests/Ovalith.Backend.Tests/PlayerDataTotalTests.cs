@@ -39,6 +39,26 @@ public sealed class PlayerDataTotalTests
         await backend.UpdateAsync(neighbour.Ticket, new { Data = new Dictionary<string, string> { ["A"] = Value(999), ["B"] = Value(999) } });
     }
 
+    [Theory, MemberData(nameof(Transports.Stores), MemberType = typeof(Transports))]
+    public async Task Saves_of_one_player_racing_for_the_last_room_cannot_both_pass_on_the_old_total(Transport transport)
+    {
+        // Each save adds a key of 3 + 997 bytes; the total has room for exactly five of the sixteen.
+        await using var backend = await BackendHarness.StartAsync(transport,
+            BackendHarness.DefaultSettings with { MaxValueBytes = 1_000, MaxPlayerDataBytes = 5_500 });
+        var player = await backend.LoginDeviceAsync("device");
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => Task.Run(() => backend.CallAsync("UpdateUserData",
+            new { Data = new Dictionary<string, string> { [$"K{i:00}"] = Value(997) } }, player.Ticket))));
+
+        var kept = answers.Where(a => a.Status == 200).ToList();
+        Assert.All(answers.Except(kept), a => a.AssertError(400, "DataLengthExceeded"));
+        Assert.Equal(5, kept.Count);
+        Assert.Equal([1u, 2u, 3u, 4u, 5u], kept.Select(a => a.Data.GetProperty("DataVersion").GetUInt32()).Order());
+        var (data, version) = await backend.GetUserDataAsync(player.Ticket);
+        Assert.Equal(5u, version);
+        Assert.Equal(5, data.Count);
+    }
+
     [Fact]
     public async Task A_large_answer_is_streamed_rather_than_sent_as_one_buffer()
     {

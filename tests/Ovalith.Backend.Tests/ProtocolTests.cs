@@ -19,6 +19,11 @@ public sealed class ProtocolTests
         var unknown = (await backend.CallAsync("UpdateUserData", write, "not-a-ticket")).AssertError(401, "InvalidSessionTicket");
         Assert.Equal(1100, unknown.ErrorCode);
         (await backend.CallAsync("UpdateUserData", write, player.Ticket + "x")).AssertError(401, "InvalidSessionTicket");
+        // The ticket's own id with another secret.
+        var forged = System.Buffers.Text.Base64Url.DecodeFromChars(player.Ticket);
+        forged[^1] ^= 1;
+        (await backend.CallAsync("UpdateUserData", write, System.Buffers.Text.Base64Url.EncodeToString(forged)))
+            .AssertError(401, "InvalidSessionTicket");
         (await backend.CallAsync("UpdateUserData", write, new string('t', 5000))).AssertError(401, "InvalidSessionTicket");
 
         Assert.Empty((await backend.GetUserDataAsync(player.Ticket)).Data);
@@ -52,11 +57,44 @@ public sealed class ProtocolTests
 
         (await backend.CallAsync("GetUserData", new { }, player.Ticket)).AssertOk();
         var sessions = Ovalith.Backend.Core.Storage.Sqlite.SqliteBackendStore.SessionsPath(backend.DatabasePath);
-        var stored = StoreInspector.Strings(sessions, "SELECT hex(ticket_hash) FROM sessions");
+        var stored = StoreInspector.Strings(sessions, "SELECT hex(secret_hash) FROM tickets");
         Assert.Single(stored);
         Assert.Equal(64, stored[0].Length);
-        foreach (var file in new[] { backend.DatabasePath, sessions })
-            if (File.Exists(file + "-wal")) Assert.DoesNotContain(player.Ticket, File.ReadAllText(file + "-wal", Encoding.Latin1));
+        // The ticket's secret (its last 32 bytes) is nowhere, neither as text nor as bytes.
+        var secret = Convert.ToHexString(System.Buffers.Text.Base64Url.DecodeFromChars(player.Ticket)[^32..]);
+        foreach (var file in new[] { backend.DatabasePath, sessions }.SelectMany(f => new[] { f, f + "-wal" }).Where(File.Exists))
+        {
+            var bytes = File.ReadAllBytes(file);
+            Assert.DoesNotContain(player.Ticket, Encoding.Latin1.GetString(bytes));
+            Assert.DoesNotContain(secret, Convert.ToHexString(bytes));
+        }
+    }
+
+    [Fact]
+    public async Task A_ticket_of_the_older_form_opened_before_an_upgrade_still_opens_its_session()
+    {
+        await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
+        var player = await backend.LoginDeviceAsync("device");
+        var sessions = Ovalith.Backend.Core.Storage.Sqlite.SqliteBackendStore.SessionsPath(backend.DatabasePath);
+        var accountId = long.Parse(StoreInspector.Strings(sessions, "SELECT account_id FROM tickets").Single(), System.Globalization.CultureInfo.InvariantCulture);
+        // 256 random bits alone, kept by the SHA-256 of the whole ticket.
+        var older = System.Buffers.Text.Base64Url.EncodeToString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={sessions};Pooling=False"))
+        {
+            connection.Open();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO sessions (ticket_hash, account_id, playfab_id, created_at, expires_at) VALUES ($hash, $account, $playfab, 0, $expires)";
+            insert.Parameters.AddWithValue("$hash", System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(older)));
+            insert.Parameters.AddWithValue("$account", accountId);
+            insert.Parameters.AddWithValue("$playfab", player.PlayFabId);
+            insert.Parameters.AddWithValue("$expires", (backend.Clock.GetUtcNow() + TimeSpan.FromHours(1)).ToUnixTimeMilliseconds());
+            insert.ExecuteNonQuery();
+        }
+
+        await backend.RestartAsync();
+
+        await backend.UpdateAsync(older, new { Data = new Dictionary<string, string> { ["Save"] = "kept" } });
+        Assert.Equal("kept", (await backend.GetUserDataAsync(player.Ticket)).Data["Save"].GetProperty("Value").GetString());
     }
 
     [Theory, MemberData(nameof(Transports.Both), MemberType = typeof(Transports))]

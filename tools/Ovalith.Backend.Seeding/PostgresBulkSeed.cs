@@ -64,9 +64,9 @@ internal static class PostgresBulkSeed
                         await w.WriteAsync(now, NpgsqlDbType.Bigint, ct);
                     }, ct),
                 CopyAsync(source, "sessions (ticket_hash, account_id, created_at, expires_at)",
-                    batch.OrderBy(r => r.TicketHash, SeedRows.ByteOrder.Instance), async (w, r) =>
+                    batch.OrderBy(r => r.TicketKey.TicketHash, SeedRows.ByteOrder.Instance), async (w, r) =>
                     {
-                        await w.WriteAsync(r.TicketHash, NpgsqlDbType.Bytea, ct);
+                        await w.WriteAsync(r.TicketKey.TicketHash, NpgsqlDbType.Bytea, ct);
                         await w.WriteAsync(r.AccountId, NpgsqlDbType.Bigint, ct);
                         await w.WriteAsync(now, NpgsqlDbType.Bigint, ct);
                         await w.WriteAsync(expires, NpgsqlDbType.Bigint, ct);

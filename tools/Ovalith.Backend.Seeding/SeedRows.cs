@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using Ovalith.Backend.Core.Accounts;
 using Ovalith.Backend.Core.Sessions;
+using Ovalith.Backend.Core.Storage;
 using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Seeding;
@@ -14,7 +15,7 @@ internal sealed record SeedRow(
     byte[] LinkHash,
     byte[] LinkSealed,
     string Ticket,
-    byte[] TicketHash,
+    SessionKey TicketKey,
     int StatisticValue,
     long ReachedSeq,
     KeyValuePair<string, string>[] Records);
@@ -59,10 +60,10 @@ internal sealed class SeedRows
             var accountId = firstAccountId + i;
             var device = FullSave.DeviceId(player);
             var hash = _identifiers.Hash(AndroidDeviceKind, device);
-            var ticket = SessionTickets.NewTicket();
+            var (ticket, key) = SessionTickets.New(_plan.Now);
             var records = FullSave.Records(player, 0).OrderBy(r => r.Key, StringComparer.Ordinal).ToArray();
             rows[i] = new SeedRow(player, accountId, PlayFabId(accountId), hash, _identifiers.Seal(hash, device), ticket,
-                SessionTickets.Hash(ticket), _plan.StatisticValue(player), firstSeq + i, records);
+                key, _plan.StatisticValue(player), firstSeq + i, records);
         });
         return rows;
     }

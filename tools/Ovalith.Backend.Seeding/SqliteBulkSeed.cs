@@ -6,9 +6,9 @@ namespace Ovalith.Backend.Seeding;
 
 /// <summary>
 /// The bulk seed of a SQLite store, with its server stopped: accounts, device links and statistic values into the
-/// main file, the sessions into <c>.sessions.db</c>, each player's records and data version into the player-data
+/// main file, the sessions (by ticket id) into <c>.sessions.db</c>, each player's records and data version into the player-data
 /// file its account id selects. Each file is written by a connection of its own, all at once, one transaction of
-/// prepared statements per batch; rows of random keys (links, sessions) go in key order within a batch.
+/// prepared statements per batch; rows of random keys (links) go in key order within a batch.
 /// </summary>
 internal static class SqliteBulkSeed
 {
@@ -147,16 +147,17 @@ internal static class SqliteBulkSeed
         }
     }
 
+    /// <summary>Sessions by ticket id (login time first), with the hash of the ticket's secret, as a login opens them.</summary>
     private sealed class SessionWriter(SqliteConnection connection, long now, long expires)
     {
-        private readonly Insert _session = new(connection,
-            "INSERT INTO sessions (ticket_hash, account_id, playfab_id, created_at, expires_at) VALUES ($1, $2, $3, $4, $5)", 5);
+        private readonly Insert _ticket = new(connection,
+            "INSERT INTO tickets (id, secret_hash, account_id, playfab_id, created_at, expires_at) VALUES ($1, $2, $3, $4, $5, $6)", 6);
 
         public void Write(SeedRow[] batch)
         {
             using var transaction = connection.BeginTransaction();
-            foreach (var row in batch.OrderBy(r => r.TicketHash, SeedRows.ByteOrder.Instance))
-                _session.Run(transaction, row.TicketHash, row.AccountId, row.PlayFabId, now, expires);
+            foreach (var row in batch.OrderBy(r => r.TicketKey.Id, SeedRows.ByteOrder.Instance))
+                _ticket.Run(transaction, row.TicketKey.Id, row.TicketKey.SecretHash, row.AccountId, row.PlayFabId, now, expires);
             transaction.Commit();
         }
     }

@@ -37,8 +37,8 @@ public sealed class SessionAuthenticator
     /// <summary>A new ticket and what the store must keep of it, for a login made at <paramref name="now"/>.</summary>
     public (string Ticket, NewSession Session) Issue(DateTime now)
     {
-        var ticket = SessionTickets.NewTicket();
-        return (ticket, new NewSession(SessionTickets.Hash(ticket), now, now + _settings.SessionLifetime));
+        var (ticket, key) = SessionTickets.New(now);
+        return (ticket, new NewSession(key, now, now + _settings.SessionLifetime));
     }
 
     /// <summary>Remembers a session the store has just committed.</summary>
@@ -60,7 +60,7 @@ public sealed class SessionAuthenticator
         var cacheKey = TicketKey.From(hash);
         if (!_cache.TryGetValue(cacheKey, out var caller))
         {
-            var stored = await _store.FindSessionAsync(hash, ct).ConfigureAwait(false);
+            var stored = await _store.FindSessionAsync(SessionTickets.KeyOf(ticket, hash), ct).ConfigureAwait(false);
             if (stored is null) return (null, ApiErrors.InvalidSessionTicket());
             caller = new CallerSession(stored.Account.Id, stored.Account.PlayFabId, stored.ExpiresAt);
             if (caller.ExpiresAt > now) TryCache(cacheKey, caller, now);

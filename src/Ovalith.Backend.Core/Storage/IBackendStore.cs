@@ -75,8 +75,8 @@ public partial interface IBackendStore : IEconomyStore, IPlayerEventStore, IAsyn
     /// </summary>
     Task<byte[]> GetOrCreateContentLinkSecretAsync(CancellationToken ct);
 
-    /// <summary>The session stored under this ticket hash, expired or not; null when there is none.</summary>
-    Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct);
+    /// <summary>The session stored under this key, expired or not; null when there is none.</summary>
+    Task<StoredSession?> FindSessionAsync(SessionKey key, CancellationToken ct);
 
     /// <summary>Deletes every session that expired before <paramref name="now"/>.</summary>
     Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct);

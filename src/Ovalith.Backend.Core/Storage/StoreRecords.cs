@@ -22,10 +22,19 @@ public enum CredentialKind
 public sealed record LinkedLogin(LinkKind Kind, string Identifier, bool CreateAccount, DateTime Now);
 
 /// <summary>
-/// A session to store with a login: only the hash of its ticket is kept. <paramref name="CountryCode"/> is where
+/// What finds a session from its ticket: the SHA-256 of the whole ticket and, for tickets with an id, the id and the
+/// SHA-256 of the ticket's secret (see <see cref="Sessions.SessionTickets"/>). A store keeps sessions by either.
+/// </summary>
+public sealed record SessionKey(byte[] TicketHash, byte[]? Id, byte[]? SecretHash);
+
+/// <summary>
+/// A session to store with a login: only hashes of its ticket are kept. <paramref name="CountryCode"/> is where
 /// the login came from, recorded as the account's latest location ("ZZ": not known).
 /// </summary>
-public sealed record NewSession(byte[] TicketHash, DateTime CreatedAt, DateTime ExpiresAt, string CountryCode = "ZZ");
+public sealed record NewSession(SessionKey Key, DateTime CreatedAt, DateTime ExpiresAt, string CountryCode = "ZZ")
+{
+    public byte[] TicketHash => Key.TicketHash;
+}
 
 /// <summary>The outcome of a successful login.</summary>
 public sealed record LoginRecord(AccountRef Account, bool NewlyCreated, DateTime? PreviousLogin);

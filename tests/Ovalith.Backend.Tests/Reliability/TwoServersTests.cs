@@ -245,6 +245,30 @@ public sealed class TwoServersTests
         }
     }
 
+    [Fact]
+    public async Task After_the_database_ends_every_connection_of_a_server_its_saves_go_on()
+    {
+        await using var files = await BackendHarness.StartAsync(Transport.EmbeddedOnPostgres);
+        var name = "restart-" + Guid.NewGuid().ToString("N")[..12];
+        var database = new Npgsql.NpgsqlConnectionStringBuilder(files.Database) { ApplicationName = name }.ToString();
+        await using var server = await EmbeddedBackend.OpenAsync(database, files.TitlePath, files.Settings with { PostgresWriteConnections = 4 });
+        var player = await files.LoginDeviceAsync("phone");
+        for (var i = 0; i < 8; i++)
+        {
+            Assert.Equal(200, (await CallAsync(server, "UpdateUserData", new { Data = new { Save = $"before {i}" } }, player.Ticket)).Status);
+        }
+
+        // As a restart of the database does: every connection the server holds, its writers' included, ends.
+        Assert.True(files.Count($"SELECT count(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = '{name}'") >= 1);
+
+        for (var i = 0; i < 16; i++)
+        {
+            var answer = await CallAsync(server, "UpdateUserData", new { Data = new { Save = $"after {i}" } }, player.Ticket);
+            Assert.True(answer.Status == 200, $"save {i} after the cut answered {answer.Status}");
+        }
+        Assert.Equal("after 15", (await files.GetUserDataAsync(player.Ticket)).Data["Save"].GetProperty("Value").GetString());
+    }
+
     /// <summary>Waits for a condition another thread brings about (a minute at most: the machine may be very busy).</summary>
     private static async Task WaitUntilAsync(Func<Task<bool>> condition)
     {

@@ -12,7 +12,7 @@ namespace Ovalith.Backend.Core.Storage.Postgres;
 /// so its saves and economy units run one after another whichever server runs them. Nothing a request needs is
 /// kept only in this process. The statements are <see cref="SqlBackendStore"/>'s.
 /// </summary>
-public sealed class PostgresBackendStore : SqlBackendStore
+public sealed partial class PostgresBackendStore : SqlBackendStore
 {
     /// <summary>Connections of the pool kept for reads, besides the writers' own.</summary>
     private const int ReadConnections = 32;
@@ -130,6 +130,10 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     private protected override Task<T> WritePlayerDataAsync<T>(long accountId, Func<SqlUnit, T> work, CancellationToken ct) =>
         Writer.RunAsync(work, ct);
+
+    /// <summary>The shared update's statements as one (<see cref="PostgresUserDataWrite"/>): one round trip a save.</summary>
+    public override Task<uint> WriteUserDataAsync(long accountId, UserDataScope scope, UserDataWrite write, CancellationToken ct) =>
+        Writer.RunStatementAsync(unit => PostgresUserDataWrite.Execute(unit, accountId, scope, write), ct);
 
     private protected override Task<T> ReadMainAsync<T>(bool snapshot, Func<SqlUnit, Task<T>> work, CancellationToken ct) =>
         ReadAsync(snapshot, work, ct);

@@ -33,6 +33,7 @@ internal static class SchemaMigrator
     public static IReadOnlyList<ISchemaMigration> Sessions { get; } =
     [
         new SessionsMigration001(),
+        new SessionsMigration002Tickets(),
     ];
 
     /// <summary>The history of a PostgreSQL database (main and player-data tables in one).</summary>
@@ -42,6 +43,7 @@ internal static class SchemaMigrator
         new PostgresMigration002AccountsFriendsNews(),
         new PostgresMigration005EconomyInventory(),
         new PostgresMigration006StatisticsEvents(),
+        new PostgresMigration007UserDataWrite(),
     ];
 
     /// <summary>Answers the versions applied by this call (empty when the schema was current).</summary>

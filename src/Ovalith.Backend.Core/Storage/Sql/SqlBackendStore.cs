@@ -214,11 +214,11 @@ public abstract partial class SqlBackendStore : IBackendStore
     private static bool TakenByOther(SqlUnit unit, string sql, string value, long accountId) =>
         unit.Command(sql).Bind("@value", value).Bind("@account", accountId).ExecuteScalar() is not null;
 
-    public virtual Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct) =>
+    public virtual Task<StoredSession?> FindSessionAsync(SessionKey key, CancellationToken ct) =>
         ReadMainAsync(snapshot: false, async unit =>
         {
             var find = unit.Command("SELECT a.id, a.playfab_id, s.expires_at FROM sessions s JOIN accounts a ON a.id = s.account_id " +
-                                    "WHERE s.ticket_hash = @hash").Bind("@hash", ticketHash);
+                                    "WHERE s.ticket_hash = @hash").Bind("@hash", key.TicketHash);
             await using var reader = await find.ExecuteReaderAsync(ct).ConfigureAwait(false);
             return await reader.ReadAsync(ct).ConfigureAwait(false)
                 ? new StoredSession(new AccountRef(reader.GetInt64(0), reader.GetString(1)), StoredTime.FromDb(reader.GetInt64(2)))
@@ -311,7 +311,7 @@ public abstract partial class SqlBackendStore : IBackendStore
             return new UserDataSnapshot(records, version);
         }, ct);
 
-    public Task<uint> WriteUserDataAsync(long accountId, UserDataScope scope, UserDataWrite write, CancellationToken ct) =>
+    public virtual Task<uint> WriteUserDataAsync(long accountId, UserDataScope scope, UserDataWrite write, CancellationToken ct) =>
         WritePlayerDataAsync(accountId, unit =>
         {
             var dialect = unit.Dialect;

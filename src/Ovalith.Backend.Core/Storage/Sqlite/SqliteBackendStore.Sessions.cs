@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using Ovalith.Backend.Core.Accounts;
+using Ovalith.Backend.Core.Sessions;
 using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite;
 
 /// <summary>
 /// Logins off the main database's writer. A login of a known player reads its link from the read pool, and its
-/// session is committed to a file of its own (<c>backend.sessions.db</c>) with its own single writer, which
+/// session is committed to a file of its own (<c>backend.sessions.db</c>, table <c>tickets</c>, by ticket id; the
+/// table <c>sessions</c> holds tickets of the older form) with its own single writer, which
 /// group-commits the sessions of concurrent logins and keeps them with <c>synchronous=NORMAL</c>: an answered ticket
 /// survives a crash or restart of the server (only a crash of the machine can lose the last moments' tickets, whose
 /// players are asked to log in again, as on expiry). The account's last login time and country are not on the
@@ -105,10 +107,12 @@ public sealed partial class SqliteBackendStore
     /// <summary>Commits the session (its answer waits for this), then gathers the account's login for the main writer.</summary>
     private async Task OpenSessionAsync(AccountRef account, NewSession session, CancellationToken ct)
     {
+        var key = session.Key;
+        var id = key.Id ?? throw new ArgumentException("A new session needs a ticket with an id.", nameof(session));
         await Sessions.Writer.RunAsync(unit => unit.Command(
-                "INSERT INTO sessions (ticket_hash, account_id, playfab_id, created_at, expires_at) " +
-                "VALUES (@hash, @account, @playfab, @created, @expires)")
-            .Bind("@hash", session.TicketHash).Bind("@account", account.Id).Bind("@playfab", account.PlayFabId)
+                "INSERT INTO tickets (id, secret_hash, account_id, playfab_id, created_at, expires_at) " +
+                "VALUES (@id, @secret, @account, @playfab, @created, @expires)")
+            .Bind("@id", id).Bind("@secret", key.SecretHash).Bind("@account", account.Id).Bind("@playfab", account.PlayFabId)
             .Bind("@created", StoredTime.ToDb(session.CreatedAt)).Bind("@expires", StoredTime.ToDb(session.ExpiresAt))
             .ExecuteNonQuery(), ct).ConfigureAwait(false);
         QueueLastLogin(account.Id, session.CreatedAt, session.CountryCode);
@@ -165,24 +169,38 @@ public sealed partial class SqliteBackendStore
         if (!_pendingLogins.IsEmpty) await FlushLoginsAsync().ConfigureAwait(false);
     }
 
-    public override async Task<StoredSession?> FindSessionAsync(byte[] ticketHash, CancellationToken ct)
+    public override async Task<StoredSession?> FindSessionAsync(SessionKey key, CancellationToken ct)
     {
+        if (key.Id is { } id) return await FindTicketAsync(id, key.SecretHash!, ct).ConfigureAwait(false);
         var own = await ReadAsync(Sessions, snapshot: false, async unit =>
         {
             await using var reader = await unit.Command("SELECT account_id, playfab_id, expires_at FROM sessions WHERE ticket_hash = @hash")
-                .Bind("@hash", ticketHash).ExecuteReaderAsync(ct).ConfigureAwait(false);
+                .Bind("@hash", key.TicketHash).ExecuteReaderAsync(ct).ConfigureAwait(false);
             return await reader.ReadAsync(ct).ConfigureAwait(false)
                 ? new StoredSession(new AccountRef(reader.GetInt64(0), reader.GetString(1)), StoredTime.FromDb(reader.GetInt64(2)))
                 : null;
         }, ct).ConfigureAwait(false);
         // Else a session opened before the sessions had a file of their own, in the main tables.
-        return own ?? await base.FindSessionAsync(ticketHash, ct).ConfigureAwait(false);
+        return own ?? await base.FindSessionAsync(key, ct).ConfigureAwait(false);
     }
+
+    /// <summary>The session of this ticket id, if the ticket's secret is the one it was opened with.</summary>
+    private Task<StoredSession?> FindTicketAsync(byte[] id, byte[] secretHash, CancellationToken ct) =>
+        ReadAsync(Sessions, snapshot: false, async unit =>
+        {
+            await using var reader = await unit.Command("SELECT secret_hash, account_id, playfab_id, expires_at FROM tickets WHERE id = @id")
+                .Bind("@id", id).ExecuteReaderAsync(ct).ConfigureAwait(false);
+            return await reader.ReadAsync(ct).ConfigureAwait(false) && SessionTickets.Proves(secretHash, (byte[])reader.GetValue(0))
+                ? new StoredSession(new AccountRef(reader.GetInt64(1), reader.GetString(2)), StoredTime.FromDb(reader.GetInt64(3)))
+                : null;
+        }, ct);
 
     public override async Task<int> DeleteExpiredSessionsAsync(DateTime now, CancellationToken ct)
     {
-        var deleted = await Sessions.Writer.RunAsync(unit => unit.Command("DELETE FROM sessions WHERE expires_at <= @now")
-            .Bind("@now", StoredTime.ToDb(now)).ExecuteNonQuery(), ct).ConfigureAwait(false);
+        var deleted = await Sessions.Writer.RunAsync(unit =>
+            unit.Command("DELETE FROM tickets WHERE expires_at <= @now").Bind("@now", StoredTime.ToDb(now)).ExecuteNonQuery() +
+            unit.Command("DELETE FROM sessions WHERE expires_at <= @now").Bind("@now", StoredTime.ToDb(now)).ExecuteNonQuery(),
+            ct).ConfigureAwait(false);
         return deleted + await base.DeleteExpiredSessionsAsync(now, ct).ConfigureAwait(false);
     }
 }

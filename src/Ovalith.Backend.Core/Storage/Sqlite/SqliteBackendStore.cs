@@ -130,8 +130,16 @@ public sealed partial class SqliteBackendStore : SqlBackendStore
     {
         await using var lease = await database.OpenReadAsync(ct).ConfigureAwait(false);
         using var transaction = snapshot ? lease.Connection.BeginTransaction(deferred: true) : null;
-        await using var unit = new OwnedCommandsUnit(lease.Connection, transaction, SqliteDialect.Instance);
-        return await work(unit).ConfigureAwait(false);
+        var unit = lease.Statements;
+        unit.Transaction = transaction;
+        try
+        {
+            return await work(unit).ConfigureAwait(false);
+        }
+        finally
+        {
+            unit.Transaction = null;
+        }
     }
 
     public override async ValueTask DisposeAsync()

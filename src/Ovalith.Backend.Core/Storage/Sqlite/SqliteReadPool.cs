@@ -61,6 +61,8 @@ internal sealed class SqliteReadPool : IDisposable
         try
         {
             await connection.OpenAsync(ct).ConfigureAwait(false);
+            // Its statements stay prepared between reads; the check on return walks them (see InUse).
+            connection.Handle!.enable_sqlite3_next_stmt(true);
             connection.ExecuteText(_map);
             return new PooledConnection(connection);
         }
@@ -78,7 +80,7 @@ internal sealed class SqliteReadPool : IDisposable
         {
             Interlocked.Increment(ref _faults);
             _log.Error($"A read connection of {pooled.Connection.DataSource} was given back {problem}; it is closed.");
-            pooled.Connection.Dispose();
+            pooled.Close();
             return;
         }
         lock (_idle)
@@ -89,7 +91,7 @@ internal sealed class SqliteReadPool : IDisposable
                 return;
             }
         }
-        pooled.Connection.Dispose();
+        pooled.Close();
     }
 
     /// <summary>Why <paramref name="connection"/> cannot be lent again as it is, or null.</summary>
@@ -115,15 +117,24 @@ internal sealed class SqliteReadPool : IDisposable
             idle = [.. _idle];
             _idle.Clear();
         }
-        foreach (var pooled in idle) pooled.Connection.Dispose();
+        foreach (var pooled in idle) pooled.Close();
     }
 
-    /// <summary>One open connection and who holds it: 0 nobody, 1 a lease.</summary>
+    /// <summary>One open connection, its prepared statements, and who holds it: 0 nobody, 1 a lease.</summary>
     internal sealed class PooledConnection(SqliteConnection connection)
     {
         private int _owned;
 
         public SqliteConnection Connection { get; } = connection;
+
+        /// <summary>The statements the reads on this connection ran, prepared once (one lease at a time uses them).</summary>
+        public SqliteWriteContext Statements { get; } = new(connection);
+
+        public void Close()
+        {
+            Statements.Dispose();
+            Connection.Dispose();
+        }
 
         public void Claim()
         {
@@ -150,6 +161,11 @@ internal sealed class SqliteReadPool : IDisposable
         public SqliteConnection Connection => _pool is null
             ? throw new ObjectDisposedException(nameof(ReadLease))
             : _pooled.Connection;
+
+        /// <summary>The connection's prepared statements, for this lease alone until it is given back.</summary>
+        public SqliteWriteContext Statements => _pool is null
+            ? throw new ObjectDisposedException(nameof(ReadLease))
+            : _pooled.Statements;
 
         public void Dispose() => Interlocked.Exchange(ref _pool, null)?.Return(_pooled);
 

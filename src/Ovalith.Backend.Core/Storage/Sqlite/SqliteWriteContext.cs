@@ -5,7 +5,8 @@ namespace Ovalith.Backend.Core.Storage.Sqlite;
 
 /// <summary>
 /// What a write unit runs with: the writer's connection inside the current transaction, and its statements,
-/// prepared once and reused for every later unit (the writer is a single thread, so they are never shared).
+/// prepared once and reused for every later unit (the writer is a single thread, so they are never shared). A
+/// pooled read connection has one too, used by one read at a time.
 /// </summary>
 internal sealed class SqliteWriteContext : SqlUnit, IDisposable
 {
