@@ -73,6 +73,14 @@ internal sealed unsafe class FontFace : IDisposable
         return _advance[g] > 0;
     }
 
+    /// <summary>The part of the atlas drawn for <paramref name="codepoint"/> (its glyph packed first): no area for the
+    /// spaces, which draw nothing.</summary>
+    public Rectangle AtlasRect(int codepoint)
+    {
+        Prepare(char.ConvertFromUtf32(codepoint));
+        return _font.Recs[_index.TryGetValue(codepoint, out var g) ? g : _fallback];
+    }
+
     /// <summary>Rasterises and packs the glyphs of <paramref name="text"/> that are not packed yet.</summary>
     public void Prepare(ReadOnlySpan<char> text)
     {
@@ -135,8 +143,9 @@ internal sealed unsafe class FontFace : IDisposable
                 var cellH = h + 2 * Padding;
                 if (info.Value == ' ' || w == 0 || h == 0 || img.Data is null)
                 {
-                    // Nothing to draw (raylib skips spaces): only its box, for the advance.
-                    _font.Recs[g] = new Rectangle(0, 0, w, h);
+                    // Nothing to draw: only its width, for the advance. No height, so that raylib, which skips
+                    // only the plain space, draws nothing for a no-break space either (not the atlas's corner).
+                    _font.Recs[g] = new Rectangle(0, 0, w, 0);
                 }
                 else if (!Place(cellW, cellH, out var x, out var y, ref grew))
                 {

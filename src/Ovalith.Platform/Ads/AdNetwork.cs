@@ -39,6 +39,24 @@ public sealed class AdNetwork : IDisposable
     public EngineRuntime Runtime { get; }
     public AdNetworkSettings Settings { get; }
 
+    /// <summary>The words of the full-screen ads, asked each time one is shown (so they follow a change of the app's
+    /// language); null, or an answer that fails, gives <see cref="AdTexts.English"/>.</summary>
+    public Func<AdTexts>? Texts { get; set; }
+
+    internal AdTexts CurrentTexts()
+    {
+        if (Texts is not { } words) return AdTexts.English;
+        try
+        {
+            return words() ?? AdTexts.English;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Ads: the ads' texts could not be had, they show in English: {e.Message}");
+            return AdTexts.English;
+        }
+    }
+
     /// <summary>The client's single shared rewarded-video object.</summary>
     public RewardBasedVideoAd RewardBasedVideo { get; }
 

@@ -18,6 +18,9 @@ public abstract class FullScreenAd
 
     protected AdNetwork Network { get; }
 
+    /// <summary>The words the ad shows, in the app's language.</summary>
+    internal AdTexts Texts => Network.CurrentTexts();
+
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
     public event EventHandler<EventArgs>? OnAdOpening;

@@ -77,6 +77,10 @@ public sealed class PlatformStore : IStoreController, IExtensionProvider
     /// <summary>The purchases in the store's record (owned non-consumables and unconfirmed purchases).</summary>
     public IReadOnlyList<StorePurchase> Purchases => _purchases;
 
+    /// <summary>The words of the purchase sheet for a product, asked each time a sheet opens (so that they follow a
+    /// change of language); null, or an answer that fails, gives the English words and the store's title.</summary>
+    public Func<Product, StoreSheetTexts>? SheetTexts { get; set; }
+
     /// <summary>The open purchase sheet, or null.</summary>
     public StorePurchaseSheet? Sheet => _sheet;
 
@@ -162,16 +166,26 @@ public sealed class PlatformStore : IStoreController, IExtensionProvider
             return;
         }
 
-        var note = _settings.Answer switch
-        {
-            StoreAnswer.Decline => "Test card: this payment will be declined.",
-            StoreAnswer.Pending => "Test card: this payment will wait, then go through.",
-            _ => "Test card: this payment will go through.",
-        };
-        _sheet = StorePurchaseSheet.Open(product.metadata.localizedTitle, product.metadata.localizedPriceString, note,
+        var texts = SheetTextsFor(product);
+        _sheet = StorePurchaseSheet.Open(texts, product.metadata.localizedPriceString, texts.NoteFor(_settings.Answer),
             () => Pay(product), () => CloseSheet(() => _listener.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled)));
         SystemOverlay.Opened(_runtime);
         Log.Info("Store: the purchase sheet is open for " + product.definition.storeSpecificId);
+    }
+
+    private StoreSheetTexts SheetTextsFor(Product product)
+    {
+        var english = StoreSheetTexts.English(product.metadata.localizedTitle);
+        if (SheetTexts is not { } words) return english;
+        try
+        {
+            return words(product) ?? english;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Store: the sheet's texts could not be had, it shows them in English: {e.Message}");
+            return english;
+        }
     }
 
     private void Pay(Product product)

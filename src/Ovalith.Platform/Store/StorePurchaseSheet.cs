@@ -15,6 +15,9 @@ public sealed class StorePurchaseSheet : Behaviour
     public const string BuyButtonName = "StoreBuyButton";
     public const string CancelButtonName = "StoreCancelButton";
 
+    /// <summary>Canvas units across the window's shorter side.</summary>
+    private const float ReferenceSide = 1080;
+
     /// <summary>Drawn above everything the game draws.</summary>
     public const int SortingOrder = 10_000;
 
@@ -29,23 +32,25 @@ public sealed class StorePurchaseSheet : Behaviour
     private Button? _buy;
     private Button? _cancel;
     private Text? _status;
+    private string _processing = "";
 
     /// <summary>Opens a sheet for a product. <paramref name="onBuy"/> and <paramref name="onCancel"/> run once, on a press.</summary>
-    public static StorePurchaseSheet Open(string productName, string price, string answerNote, Action onBuy, Action onCancel)
+    public static StorePurchaseSheet Open(StoreSheetTexts texts, string price, string answerNote, Action onBuy, Action onCancel)
     {
         var root = GameObject.CreateUI(ObjectName);
         EngineObject.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
-        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.ReferenceResolution = new Vector2(ReferenceSide, ReferenceSide);
         var sheet = root.AddComponent<StorePurchaseSheet>();
         sheet._canvas = canvas;
-        sheet.Build(productName, price, answerNote, onBuy, onCancel);
+        sheet._processing = texts.Processing;
+        sheet.Build(texts, price, answerNote, onBuy, onCancel);
         sheet.FitScreen();
         return sheet;
     }
 
-    private void Build(string productName, string price, string answerNote, Action onBuy, Action onCancel)
+    private void Build(StoreSheetTexts texts, string price, string answerNote, Action onBuy, Action onCancel)
     {
         var veil = UIFactory.CreatePanel(Transform, new Color(0, 0, 0, 0.6f), "Veil");
         veil.RaycastTarget = true;
@@ -61,14 +66,14 @@ public sealed class StorePurchaseSheet : Behaviour
         card.RaycastTarget = true;
         card.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1040, 760), new Vector2(0.5f, 1), new Vector2(0, -20));
 
-        var store = UIFactory.CreateText(card.Transform, "Ovalith Store", 38, TextAnchor.MiddleLeft, SoftInk, "StoreName");
+        var store = UIFactory.CreateText(card.Transform, texts.StoreName, 38, TextAnchor.MiddleLeft, SoftInk, "StoreName");
         store.RectTransform.Place(new Vector2(0, 0), new Vector2(900, 60), new Vector2(0, 0), new Vector2(60, 50));
 
         var line = UIFactory.CreatePanel(card.Transform, LineColour, "Line");
         line.RaycastTarget = false;
         line.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(960, 3), offset: new Vector2(0, 130));
 
-        var name = UIFactory.CreateText(card.Transform, productName, 56, TextAnchor.MiddleLeft, InkColour, "ProductName");
+        var name = UIFactory.CreateText(card.Transform, texts.ProductName, 56, TextAnchor.MiddleLeft, InkColour, "ProductName");
         name.RectTransform.Place(new Vector2(0, 0), new Vector2(620, 150), new Vector2(0, 0), new Vector2(60, 160));
         name.BestFit = true;
         name.MaxSize = 56;
@@ -79,13 +84,16 @@ public sealed class StorePurchaseSheet : Behaviour
 
         _status = UIFactory.CreateText(card.Transform, answerNote, 34, TextAnchor.MiddleLeft, SoftInk, "Status");
         _status.RectTransform.Place(new Vector2(0, 0), new Vector2(960, 90), new Vector2(0, 0), new Vector2(60, 320));
+        _status.BestFit = true;
+        _status.MaxSize = 34;
+        _status.MinSize = 22;
 
         var size = new Vector2(450, 150);
-        _cancel = UIFactory.CreateButton(card.Transform, "Cancel", null, CancelButtonName, 50, CancelColour, 75);
+        _cancel = UIFactory.CreateButton(card.Transform, texts.Cancel, null, CancelButtonName, 50, CancelColour, 75);
         _cancel.RectTransform.Place(new Vector2(0.5f, 1), size, new Vector2(1, 1), new Vector2(-20, -70));
         _cancel.GetComponentInChildren<Text>()!.Color = BuyColour;
 
-        _buy = UIFactory.CreateButton(card.Transform, "Buy", null, BuyButtonName, 50, BuyColour, 75);
+        _buy = UIFactory.CreateButton(card.Transform, texts.Buy, null, BuyButtonName, 50, BuyColour, 75);
         _buy.RectTransform.Place(new Vector2(0.5f, 1), size, new Vector2(0, 1), new Vector2(20, -70));
         _buy.GetComponentInChildren<Text>()!.Color = Color.White;
 
@@ -105,7 +113,7 @@ public sealed class StorePurchaseSheet : Behaviour
     /// <summary>Shows that the bank is answering.</summary>
     public void ShowProcessing()
     {
-        if (_status is not null) _status.Value = "Processing your payment...";
+        if (_status is not null) _status.Value = _processing;
     }
 
     /// <summary>Closes the sheet.</summary>
@@ -113,11 +121,12 @@ public sealed class StorePurchaseSheet : Behaviour
 
     protected override void Update() => FitScreen();
 
-    // The whole sheet stays inside the window in portrait and in landscape.
+    // The sheet is scaled by the window's shorter side (1080 units across it), as a phone's store sheet keeps its size
+    // when the phone turns: the whole sheet stays inside the window, and in a wide window its text is as large as in
+    // a tall one of the same short side.
     private void FitScreen()
     {
         if (_canvas is null || EngineRuntime.CurrentOrNull is not { } runtime) return;
-        var wider = runtime.ScreenWidth * 1920f > runtime.ScreenHeight * 1080f;
-        _canvas.MatchWidthOrHeight = wider ? 1f : 0f;
+        _canvas.MatchWidthOrHeight = runtime.ScreenWidth <= runtime.ScreenHeight ? 0f : 1f;
     }
 }

@@ -8,7 +8,7 @@ namespace Ovalith.Ads;
 /// <summary>
 /// Makes the game's ad network client: the network's defaults with the command line's fill rate and latency
 /// (<c>--ad-fill</c>, <c>--ad-latency</c>), loads failing as with a dead network under <c>--offline</c>, and the
-/// house-ad creatives shipped in <c>content/art/ads</c>.
+/// house-ad creatives shipped in <c>content/art/ads</c>; its ads speak the game's language (<see cref="AdWords"/>).
 /// </summary>
 public static class AdNetworkSetup
 {
@@ -31,6 +31,6 @@ public static class AdNetworkSetup
     {
         var settings = Settings(options);
         Log.Info($"Ads: fill {settings.FillRate:0.##}, latency {settings.LatencySeconds:0.##} s{(settings.Offline ? ", offline" : "")}");
-        return new AdNetwork(runtime, settings);
+        return new AdNetwork(runtime, settings) { Texts = AdWords.For };
     }
 }

@@ -30,6 +30,7 @@ public partial class IAPManager
             }
         }
         PlatformStore.Initialize(this, builder);
+        PlatformStore.Current!.SheetTexts = StoreSheetWords.For;
         Log.Info("IAP Initializing");
     }
 

@@ -125,6 +125,19 @@ public static class TextIds
     public const string CrashTitle = "Crash Title";
     public const string CrashReport = "Crash Report";
 
+    // ── The platform store's purchase sheet ────────────────────────────────────────────────────────────────────
+    public const string StoreName = "Store Name";
+    public const string Cancel = "Cancel";
+    public const string StoreWillApprove = "Store Will Approve";
+    public const string StoreWillDecline = "Store Will Decline";
+    public const string StoreWillWait = "Store Will Wait";
+    public const string StoreProcessing = "Store Processing";
+
+    // ── The ad network's full-screen ads ───────────────────────────────────────────────────────────────────────
+    public const string AdBadge = "Ad Badge";
+    public const string AdWatch = "Ad Watch";
+    public const string AdEarned = "Ad Earned";
+
     /// <summary>Every id above, each once.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -148,5 +161,7 @@ public static class TextIds
         CodeGranted, CodeUsed, CodeUnknown, CodeNoConnection, RateUs, FollowUs, AdsRemoved,
         LinkUnavailable,
         CrashTitle, CrashReport,
+        StoreName, Cancel, StoreWillApprove, StoreWillDecline, StoreWillWait, StoreProcessing,
+        AdBadge, AdWatch, AdEarned,
     ];
 }

@@ -48,5 +48,9 @@ public sealed class ShippedGlyphTests : IDisposable
         // The French texts carry no-break spaces before their punctuation; they are drawn as wide as a space.
         Assert.True(face.Draws(0xA0) && face.Draws(0x202F));
         Assert.Equal(face.MeasureWidth("a b", 46), face.MeasureWidth("a\u00A0b", 46), 2);
+        // ... and show nothing: no part of the atlas is drawn for them.
+        foreach (var space in new[] { ' ', 0xA0, 0x202F })
+            Assert.Equal(0f, face.AtlasRect(space).Width * face.AtlasRect(space).Height);
+        Assert.True(face.AtlasRect('a').Height > 0);
     }
 }

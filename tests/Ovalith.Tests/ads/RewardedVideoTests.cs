@@ -1,3 +1,4 @@
+using Ovalith.Engine;
 using Ovalith.Ads;
 using Ovalith.Platform.Ads;
 using Ovalith.Platform.Ads.Presentation;
@@ -114,5 +115,25 @@ public sealed class RewardedVideoTests
         Assert.False(request.ChildDirectedTreatment);
         Assert.Equal("9B30FF", request.Extras["color_bg"]);
         Assert.Equal(AdUnitSettings.Shipped.RewardedVideo, w.Server.All.Single().UnitId);
+    }
+
+    [Fact]
+    public void The_video_speaks_the_games_language_from_its_badge_to_its_reward_caption()
+    {
+        using var w = new AdWorld();
+        var words = w.Host.Runtime.Assets.Create<Ovalith.UI.LanguageManager>();
+        words.ChangeLanguage(SystemLanguage.Spanish);
+        w.Network.Texts = Ovalith.Ads.AdWords.For;
+        w.Facade.RewardVideo(() => { }, "Bonification Bomb");
+        w.Answer(AdKind.RewardedVideo);
+        var layer = w.Layer<RewardedVideoLayer>()!;
+        string Shown(string name) => layer.Transform.FindDeep(name)!.GameObject.GetComponentInChildren<Text>()!.ShownText;
+
+        Assert.Equal("Anuncio", Shown("AdBadge"));
+        Assert.Equal(words.GetText(Ovalith.UI.TextIds.AdWatch), Shown("Caption"));
+        w.Host.Run(3.2f);
+        Assert.True(layer.Rewarded);
+        Assert.Equal(words.GetText(Ovalith.UI.TextIds.AdEarned), Shown("Caption"));
+        Assert.NotEqual(AdTexts.English.Earned, Shown("Caption"));
     }
 }

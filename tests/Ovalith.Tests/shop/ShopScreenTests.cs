@@ -110,6 +110,63 @@ public sealed class ShopScreenTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(540, 960, 1)]
+    [InlineData(1280, 720, 2)]
+    [InlineData(1080, 720, 2)]
+    public void The_list_is_one_column_in_portrait_and_a_grid_in_landscape_with_its_first_entries_in_view_and_pressable(
+        int width, int height, int columns)
+    {
+        using var game = new ShopWorld(Backend(), _keys, _keys.NewDataDirectory(), width: width, height: height).Start();
+        var panel = OpenShop(game);
+        game.Host.Step();
+        var list = panel.GetComponentInChildren<ScrollRect>()!;
+        Assert.True(ScreenRects.TryGetUIRect(list.Viewport!.GameObject, out var view));
+        var entries = Enumerable.Range(0, list.Content!.ChildCount).Select(list.Content.GetChild).Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.Equal(6, entries.Count);
+
+        // What each entry draws (the offer's box, a row's body) lies inside the place the list gives it.
+        var drawn = entries.Select(e =>
+        {
+            Assert.True(ScreenRects.TryGetUIRect(e.GameObject, out var cell));
+            Assert.True(ScreenRects.TryGetUIRect(e.GetChild(0).GameObject, out var box));
+            Assert.True(box.X >= cell.X - 1 && box.Y >= cell.Y - 1 && box.Right <= cell.Right + 1 && box.Bottom <= cell.Bottom + 1,
+                $"{e.Name}: {box} outside its place {cell}");
+            return box;
+        }).ToList();
+        Assert.Equal(columns, drawn.Select(r => MathF.Round(r.X)).Distinct().Count());
+        Assert.All(drawn.Take(columns), r => Assert.True(r.Width >= view.Width / columns * 0.9f, $"{r} in a viewport of {view}"));
+
+        // Landscape shows the offer and three rows at once; portrait the offer and the first row.
+        var inView = columns == 1 ? 2 : 4;
+        foreach (var r in drawn.Take(inView))
+            Assert.True(r.Y >= view.Y - 1 && r.Bottom <= view.Bottom + 1, $"{r} is not wholly in the viewport {view}");
+        var tier = entries[1].GetComponentsInChildren<TierProductUI>().First();
+        Assert.True(ScreenRects.TryGetUIRect(tier.GameObject, out var tierRect));
+        Assert.Same(tier.GameObject, ScreenRects.TopmostAt(game.Host.Runtime, tierRect.Center));
+    }
+
+    [Fact]
+    public void Turning_the_window_while_the_shop_is_open_lays_the_list_out_again_for_the_new_shape()
+    {
+        using var game = new ShopWorld(Backend(), _keys, _keys.NewDataDirectory()).Start();
+        var list = OpenShop(game).GetComponentInChildren<ScrollRect>()!;
+        int Columns()
+        {
+            game.Host.Step();
+            game.Host.Step();
+            return Enumerable.Range(0, list.Content!.ChildCount).Select(i => list.Content.GetChild(i))
+                .Where(e => e.GameObject.ActiveSelf)
+                .Select(e => { Assert.True(ScreenRects.TryGetUIRect(e.GetChild(0).GameObject, out var r)); return MathF.Round(r.X); })
+                .Distinct().Count();
+        }
+        Assert.Equal(1, Columns());
+        game.Host.Runtime.Resize(1280, 720);
+        Assert.Equal(2, Columns());
+        game.Host.Runtime.Resize(540, 960);
+        Assert.Equal(1, Columns());
+    }
+
     [Fact]
     public void Durations_read_in_hours_and_days_and_a_bomb_in_percent()
     {

@@ -58,10 +58,10 @@ internal sealed class ShopWorld : IDisposable
     private readonly IDisposable _capture;
 
     public ShopWorld(IBackendTransport transport, StoreKeys keys, string dataDirectory, StoreAnswer answer = StoreAnswer.Approve,
-        bool storeAvailable = true, List<string>? granted = null)
+        bool storeAvailable = true, List<string>? granted = null, int width = 540, int height = 960)
     {
         Granted = granted ?? [];
-        Host = new HeadlessHost(dataDirectory, deviceId: "shop-device");
+        Host = new HeadlessHost(dataDirectory, width, height, deviceId: "shop-device");
         Host.Runtime.Preferences.SetInt(ServerManager.PrivacyKey, 1);
         _capture = Log.Capture(_log);
         PlatformStore.Install(new StoreSettings

@@ -29,13 +29,17 @@ internal static class AdLook
     }
 
     /// <summary>The small "Ad" badge at the top left of <paramref name="parent"/>.</summary>
-    public static Image AdBadge(Transform parent, float height)
+    public static Image AdBadge(Transform parent, float height, string label = "Ad")
     {
         var badge = UIFactory.CreatePanel(parent, Badge, "AdBadge", height * 0.3f);
         badge.RaycastTarget = false;
         badge.RectTransform.Place(Vector2.Zero, new Vector2(height * 1.6f, height), offset: new Vector2(height * 0.4f, height * 0.4f));
-        var label = UIFactory.CreateText(badge.Transform, "Ad", height * 0.62f, TextAnchor.MiddleCenter, BadgeInk, "Label");
-        label.RectTransform.Stretch();
+        var text = UIFactory.CreateText(badge.Transform, label, height * 0.62f, TextAnchor.MiddleCenter, BadgeInk, "Label");
+        text.RectTransform.Stretch(8, 0, 8, 0);
+        text.BestFit = true;
+        text.MaxSize = height * 0.62f;
+        text.MinSize = height * 0.3f;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return badge;
     }
 

@@ -20,6 +20,9 @@ public abstract class FullScreenAdLayer : Behaviour
     /// <summary>The close button.</summary>
     public Button? CloseButton { get; private set; }
 
+    /// <summary>The words it shows.</summary>
+    private protected AdTexts Texts { get; private set; } = AdTexts.English;
+
     /// <summary>Seconds of real time the layer has been on screen.</summary>
     public float Elapsed { get; private set; }
 
@@ -38,10 +41,11 @@ public abstract class FullScreenAdLayer : Behaviour
         picture.PreserveAspect = true;
         picture.RaycastTarget = true;
 
-        var layer = root.AddComponent(new T { _ad = ad, _creative = creative, _canvas = canvas, _picture = picture });
+        var texts = ad.Texts;
+        var layer = root.AddComponent(new T { _ad = ad, _creative = creative, _canvas = canvas, _picture = picture, Texts = texts });
         picture.GameObject.AddComponent(new AdClickArea { clicked = layer.Click });
         layer.BuildOwn(root.Transform, frame);
-        AdLook.AdBadge(root.Transform, 70);
+        AdLook.AdBadge(root.Transform, 70, texts.Badge);
         layer.CloseButton = AdLook.CloseButton(root.Transform, layer.Close);
         layer.Fit(force: true);
         return layer;

@@ -12,8 +12,6 @@ namespace Ovalith.Platform.Ads.Presentation;
 public sealed class RewardedVideoLayer : FullScreenAdLayer
 {
     public const string ObjectName = "AdRewardedVideo";
-    public const string WatchText = "Watch to the end for your reward";
-    public const string EarnedText = "Reward earned!";
     private const float BarHeight = 26;
     private const float BarSpace = 200;
 
@@ -55,7 +53,7 @@ public sealed class RewardedVideoLayer : FullScreenAdLayer
         fill.FillAmount = 0;
         _fill = fill;
 
-        var caption = UIFactory.CreateText(root, WatchText, 48, TextAnchor.MiddleCenter, AdLook.Caption, "Caption");
+        var caption = UIFactory.CreateText(root, Texts.Watch, 48, TextAnchor.MiddleCenter, AdLook.Caption, "Caption");
         caption.RectTransform.AnchorMin = new Vector2(0, 1);
         caption.RectTransform.AnchorMax = new Vector2(1, 1);
         caption.RectTransform.Pivot = new Vector2(0.5f, 1);
@@ -80,7 +78,7 @@ public sealed class RewardedVideoLayer : FullScreenAdLayer
         if (!_rewarded && elapsed >= _length)
         {
             _rewarded = true;
-            if (_caption is not null) _caption.Value = EarnedText;
+            if (_caption is not null) _caption.Value = Texts.Earned;
             _video?.LayerRewarded();
         }
     }

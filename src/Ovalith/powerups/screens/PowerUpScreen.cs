@@ -8,7 +8,8 @@ namespace Ovalith.PowerUps;
 
 /// <summary>
 /// Builds the power-up screens into the main menu: the offer badge ("SuerteButton") at the left, under the
-/// countdown, clear of the egg; the status badges ("BonoContainer") down the right side; and the offer panel
+/// countdown, clear of the egg; the status badges ("BonoContainer") down the right side (two by two below the
+/// menu's buttons in landscape); and the offer panel
 /// ("BonificationPanel") over the menu with the plain, video and shop choices and the close button.
 /// </summary>
 public static class PowerUpScreen
@@ -20,6 +21,12 @@ public static class PowerUpScreen
 
     /// <summary>The status badges' size, canvas units.</summary>
     public static readonly Vector2 BadgeSize = new(236, 236);
+
+    private const float BadgeSpacing = 18;
+
+    /// <summary>In landscape the badges start below the menu's buttons down the right side (options, starter pack),
+    /// drawn at <see cref="LandscapeBadgeScale"/> so that two rows fit above the banner's space.</summary>
+    private const float LandscapeBadgesTop = 462, LandscapeBadgeScale = 0.85f;
 
     private static readonly Color BadgeSurface = new(1f, 0.976f, 0.94f, 0.94f);
     private static readonly Color FreePill = Color.FromHex("#5BC236");
@@ -36,12 +43,20 @@ public static class PowerUpScreen
         var container = GameObject.CreateUI(ContainerName, column).RectTransform!;
         container.Place(new Vector2(1, 0), new Vector2(BadgeSize.X, 1060), new Vector2(1, 0), new Vector2(-14, 630));
         var stack = container.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 18;
+        stack.Spacing = BadgeSpacing;
         stack.ChildForceExpandHeight = false;
         stack.ChildForceExpandWidth = false;
         stack.ChildControlHeight = false;
         stack.ChildControlWidth = false;
         stack.ChildAlignment = TextAnchor.UpperRight;
+        // In landscape the room under the menu's buttons holds two rows: the badges fill it two by two from the right.
+        var grid = container.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = BadgeSize;
+        grid.Spacing = new Vector2(BadgeSpacing, BadgeSpacing);
+        grid.StartCorner = GridCorner.UpperRight;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 2;
+        grid.ChildAlignment = TextAnchor.UpperRight;
 
         // ── The offer badge, at the left below the countdown ──
         var badge = GameObject.CreateUI(SuerteButtonName, column).RectTransform!;
@@ -61,12 +76,16 @@ public static class PowerUpScreen
 
         BuildPanel(root.Transform, ui);
 
-        // In landscape the badges run down the right side from higher up, and the offer badge stands under the
-        // countdown at the left of the egg.
+        // In landscape the badges stand two by two at the right below the menu's buttons, and the offer badge stands
+        // under the countdown at the left of the egg.
         Theme.OnShape(root, landscape =>
         {
-            container.Place(new Vector2(1, 0), new Vector2(BadgeSize.X, landscape ? 700 : 1060), new Vector2(1, 0),
-                new Vector2(-14, landscape ? 190 : 630));
+            stack.Enabled = !landscape;
+            grid.Enabled = landscape;
+            var size = landscape ? 2 * BadgeSize + new Vector2(BadgeSpacing, BadgeSpacing) : new Vector2(BadgeSize.X, 1060);
+            container.Place(new Vector2(1, 0), size, new Vector2(1, 0), new Vector2(-14, landscape ? LandscapeBadgesTop : 630));
+            var scale = landscape ? LandscapeBadgeScale : 1;
+            container.LocalScale = new Vector3(scale, scale, 1);
             if (landscape) badge.Place(new Vector2(0.2f, 0.5f), new Vector2(220, 220), new Vector2(0.5f, 0.5f), new Vector2(0, 215));
             else badge.Place(Vector2.Zero, new Vector2(220, 220), new Vector2(0.5f, 0.5f), new Vector2(Theme.Margin + 110, 760));
         });

@@ -66,9 +66,12 @@ public class TierProductUI : Behaviour
 
     /// <summary>The duration text: for a bomb "-25% Tap"; otherwise days when at least a whole day, hours when above
     /// zero ("1 hour", "1.5 hours", "2 days"), nothing for zero or less.</summary>
-    public string SetTime(int duration)
+    public string SetTime(int duration) => DurationText(_type, duration);
+
+    /// <summary>The duration text of a tier of a <paramref name="type"/> power-up (see <see cref="SetTime"/>).</summary>
+    public static string DurationText(BonificationType type, int duration)
     {
-        if (_type == BonificationType.Bomb) return "-" + duration.ToString(CultureInfo.InvariantCulture) + "% Tap";
+        if (type == BonificationType.Bomb) return "-" + duration.ToString(CultureInfo.InvariantCulture) + "% Tap";
         var d = TimeSpan.FromSeconds(duration);
         if (d.Days >= 1) return Number(d.TotalDays) + " " + Text(d.Days > 1 ? TextIds.Days : TextIds.Day);
         if (d.TotalHours > 0) return Number(d.TotalHours) + " " + Text(d.TotalHours > 1 ? TextIds.Hours : TextIds.Hour);

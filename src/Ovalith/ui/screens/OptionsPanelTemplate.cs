@@ -88,6 +88,8 @@ public static class OptionsPanelTemplate
     /// In landscape (a screen 1080 units high) the card is wide and holds two columns: the volumes, the language and
     /// the codes at the left; the ad removal, the links and the close button at the right.
     /// </summary>
+    private const int LandscapeLanguagesShown = 4;
+
     private static void ShapeForLandscape(GameObject root, RectTransform column, RectTransform card)
     {
         const float shift = Inner / 2 + 20, rightTop = 170;
@@ -111,6 +113,9 @@ public static class OptionsPanelTemplate
             Theme.ShapeColumn(column, landscape);
             card.SizeDelta = landscape ? new Vector2(2 * Inner + 120, 880) : new Vector2(CardWidth, 1620);
             foreach (var (rect, portrait, wide) in moves) rect.AnchoredPosition = landscape ? wide : portrait;
+            // Below the language in landscape there is room for four languages above the banner; the list scrolls.
+            if (card.Find("LanguageDropdown")?.GameObject.GetComponent<Dropdown>() is { } languages)
+                languages.MaxVisibleItems = landscape ? LandscapeLanguagesShown : TextIds.Languages.Count;
         });
     }
 

@@ -19,6 +19,15 @@ public static class DamageNumber
 
     public const string FaceName = "Value";
 
+    /// <summary>How far the number starts above the hit, canvas units.</summary>
+    public const float Lift = 20;
+
+    /// <summary>Its size as it pops up, and as it ends, against its own.</summary>
+    public const float PopScale = 1.25f, EndScale = 0.85f;
+
+    /// <summary>Half the size of what it draws at its own scale (two digits, their outline and shadow), canvas units.</summary>
+    public static readonly Vector2 HalfSize = new(84, 75);
+
     public static readonly Color Face = Color.FromHex("#FFE45C");
     public static readonly Color Outline = Color.FromHex("#4A2A12");
     private const float ShadowAlpha = 0.35f;
@@ -47,13 +56,13 @@ public static class DamageNumber
         show.Duration = Length;
         show.DeactivateObjectOnFinish = true;
         show.Track(AnimatedProperty.PositionOffset)
-            .Key(0, new Vector2(0, -20))
-            .Key(Length, new Vector2(0, -20 - Rise), Ease.OutCubic);
+            .Key(0, new Vector2(0, -Lift))
+            .Key(Length, new Vector2(0, -Lift - Rise), Ease.OutCubic);
         show.Track(AnimatedProperty.Scale)
             .Key(0, 0.45f)
-            .Key(0.09f, 1.25f, Ease.OutQuad)
+            .Key(0.09f, PopScale, Ease.OutQuad)
             .Key(0.22f, 1f, Ease.InOutSine)
-            .Key(Length, 0.85f, Ease.InQuad);
+            .Key(Length, EndScale, Ease.InQuad);
         // The outline and the shadow are drawn from the face and fade with it.
         show.Track(AnimatedProperty.Alpha, FaceName).Key(0, 1f).Key(0.45f, 1f).Key(Length, 0f, Ease.InQuad);
         c.DefaultState = "Show";

@@ -7,7 +7,9 @@ namespace Ovalith.Game.Screens;
 /// Where each damage number starts and how it drifts, so that numbers of quick hits on one spot fan out instead of
 /// piling up: successive numbers take the next of five lanes (left and right of the hit in turn, the further lanes a
 /// little higher) and drift outwards along their lane while they rise. At five hits a second the four or five numbers
-/// on screen are each in a lane of their own. The damage itself is not changed.
+/// on screen are each in a lane of their own. A hit near the edge of the numbers' area counts as a hit just far enough
+/// inside it for every lane's whole flight to stay in the area (<see cref="KeepInside"/>), so no number leaves it and
+/// the lanes stay apart. The damage itself is not changed.
 /// </summary>
 public sealed class DamageSpread
 {
@@ -26,6 +28,29 @@ public sealed class DamageSpread
 
     /// <summary>How many lanes there are: the numbers that can show side by side.</summary>
     public static int LaneCount => Lanes.Length;
+
+    /// <summary>
+    /// Where the numbers of a hit at <paramref name="hit"/> start from so that every lane's number, from its pop to
+    /// its end, stays inside an area of <paramref name="area"/> canvas units (both from the area's top left): the hit
+    /// itself when it is far enough inside, otherwise moved in just enough; centred on an axis the area is too small for.
+    /// </summary>
+    public static Vector2 KeepInside(Vector2 hit, Vector2 area)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var (offset, drift) in Lanes)
+        {
+            var start = offset - new Vector2(0, DamageNumber.Lift);
+            var end = start + new Vector2(drift * DamageNumber.Length, -DamageNumber.Rise);
+            var popped = DamageNumber.HalfSize * DamageNumber.PopScale;
+            var ending = DamageNumber.HalfSize * DamageNumber.EndScale;
+            min = Vector2.Min(min, Vector2.Min(start - popped, end - ending));
+            max = Vector2.Max(max, Vector2.Max(start + popped, end + ending));
+        }
+        return new Vector2(Within(hit.X, -min.X, area.X - max.X), Within(hit.Y, -min.Y, area.Y - max.Y));
+    }
+
+    private static float Within(float value, float low, float high) => low > high ? (low + high) / 2 : Math.Clamp(value, low, high);
 
     /// <summary>The next number's start offset from the hit and its sideways drift.</summary>
     public (Vector2 Offset, float Drift) Next()

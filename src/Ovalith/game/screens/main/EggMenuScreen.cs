@@ -22,6 +22,15 @@ public static class EggMenuScreen
 
     public static readonly Color TimerOutline = Color.FromHex("#2E1F47");
 
+    /// <summary>In landscape the rarity and the countdown stand centred at this share of the screen's width.</summary>
+    private const float LandscapeColumnAnchor = 0.2f;
+
+    /// <summary>The countdown's plate, the widest thing of that column, canvas units.</summary>
+    private const float CountdownPlateWidth = 520;
+
+    /// <summary>How far right of the countdown's plate the damage numbers' area begins in landscape, canvas units.</summary>
+    private const float NumbersGap = 24;
+
     /// <param name="root">The menu's root, with its canvas.</param>
     /// <param name="column">The menu's content column (canvas units of the reference screen).</param>
     public static EggMenuUI Build(GameObject root, RectTransform column)
@@ -48,7 +57,7 @@ public static class EggMenuScreen
         var countdown = GameObject.CreateUI(CountdownName, column).RectTransform!;
         countdown.Place(new Vector2(0.5f, 0), new Vector2(900, 270), offset: new Vector2(0, 340));
         var plate = Theme.CreateInset(countdown, "TimerPlate", new Color(0.1f, 0.08f, 0.2f, 0.26f), 70);
-        plate.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 230));
+        plate.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(CountdownPlateWidth, 230));
         var digits = GameObject.CreateUI("TimerDigits", countdown).RectTransform!;
         digits.Stretch(0, 0, 0, 0);
         var outlined = OutlinedText.Create(digits, TimerName, TimerSize, Theme.OnColour, TimerOutline, outline: 9, shadow: 10,
@@ -74,8 +83,8 @@ public static class EggMenuScreen
             if (landscape)
             {
                 var centre = new Vector2(0.5f, 0.5f);
-                ribbon.RectTransform.Place(new Vector2(0.2f, 0.5f), new Vector2(440, 90), centre, new Vector2(0, -250));
-                countdown.Place(new Vector2(0.2f, 0.5f), new Vector2(560, 270), centre, new Vector2(0, -70));
+                ribbon.RectTransform.Place(new Vector2(LandscapeColumnAnchor, 0.5f), new Vector2(440, 90), centre, new Vector2(0, -250));
+                countdown.Place(new Vector2(LandscapeColumnAnchor, 0.5f), new Vector2(560, 270), centre, new Vector2(0, -70));
                 eggArea.Place(new Vector2(0.5f, 0.55f), new Vector2(560, 700));
             }
             else
@@ -89,9 +98,19 @@ public static class EggMenuScreen
             if (lift.HasStarted) lift.UpdateUI();
         });
 
-        // ── Canvas, on top: the damage numbers, over the whole screen ──
+        // ── Canvas, on top: the damage numbers, over the whole screen in portrait, and right of the rarity and the
+        // countdown in landscape (the numbers stay inside it) ──
         var texts = GameObject.CreateUI(DamageTextsName, root.Transform).RectTransform!;
         texts.Stretch();
+        Theme.OnShape(texts.GameObject, landscape =>
+        {
+            texts.Stretch();
+            if (!landscape) return;
+            var left = CountdownPlateWidth / 2 + NumbersGap;
+            texts.AnchorMin = new Vector2(LandscapeColumnAnchor, 0);
+            texts.SizeDelta = new Vector2(-left, 0);
+            texts.AnchoredPosition = new Vector2(left / 2, 0);
+        });
 
         return root.AddComponent(new EggMenuUI
         {

@@ -269,7 +269,7 @@ public partial class EggMenuUI : Behaviour
             {
                 var (offset, drift) = _spread.Next();
                 rt.LocalPosition = new Vector3(0, 0, rt.LocalPosition.Z);
-                rt.AnchoredPosition = point + offset;
+                rt.AnchoredPosition = DamageSpread.KeepInside(point, new Vector2(_textsRect!.Rect.Width, _textsRect.Rect.Height)) + offset;
                 if (number.GetComponent<DamageDrift>() is { } drifting) drifting.speed = drift;
             }
         }

@@ -7,7 +7,7 @@ namespace Ovalith.Game.Screens;
 
 /// <summary>
 /// Builds the swipe hint over the main screen: a light veil, a hand that taps and swipes over the egg, and a speech
-/// bubble with the hint's text. The whole hint is one button ("TutorialPanel") that dismisses it. Hidden until an egg
+/// bubble with the hint's text (under the egg in portrait, above it in landscape). The whole hint is one button ("TutorialPanel") that dismisses it. Hidden until an egg
 /// is chosen (<see cref="TutorialUI"/>).
 /// </summary>
 public static class TutorialScreen
@@ -17,6 +17,9 @@ public static class TutorialScreen
 
     /// <summary>Where the hand works: the egg's place on the main screen, as a fraction of the content column.</summary>
     public static readonly Vector2 EggSpot = new(0.5f, 0.62f);
+
+    /// <summary>The egg's place in landscape, where it stands in the middle of the room above the banner.</summary>
+    public static readonly Vector2 LandscapeEggSpot = new(0.5f, 0.54f);
 
     private static readonly Color VeilColour = new(0.07f, 0.03f, 0.13f, 0.3f);
 
@@ -54,6 +57,15 @@ public static class TutorialScreen
         info.BestFit = true;
         info.MaxSize = Theme.BodySize;
         info.MinSize = 24;
+
+        // In landscape the bubble stands above the egg, between the menu's top buttons, clear of the hand.
+        Theme.OnShape(root.GameObject, landscape =>
+        {
+            Theme.ShapeColumn(column, landscape);
+            spot.Place(landscape ? LandscapeEggSpot : EggSpot, new Vector2(10, 10), new Vector2(0.5f, 0.5f));
+            if (landscape) bubble.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(720, 180), new Vector2(0.5f, 0), new Vector2(0, 20));
+            else bubble.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(940, 230), offset: new Vector2(0, -50));
+        });
 
         ui.tutorialPanel = panel.GameObject;
         ui.info = info;

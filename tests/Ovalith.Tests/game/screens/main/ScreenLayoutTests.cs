@@ -57,4 +57,49 @@ public class ScreenLayoutTests
         Assert.Same(egg.sprite, w.EggView.spriteMask!.Sprite);
         Assert.Single(w.Menu.GetComponentsInChildren<EggController>());
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 720)]
+    [InlineData(540, 960)]
+    public void Damage_numbers_of_hits_near_every_edge_stay_in_the_window_and_clear_of_the_countdown_for_their_whole_flight(int width, int height)
+    {
+        using var w = new MainScreenWorld(commonSeconds: 5000, width: width, height: height);
+        w.Eggs.currTapDamage = 88;
+        var landscape = width > height;
+        Assert.True(ScreenRects.TryGetUIRect(w.Menu.Transform.FindDeep("TimerPlate")!.GameObject, out var plate));
+        // Points that are on no button: the left edge (on the countdown in landscape), the right edge, the top, the bottom.
+        Vector2[] hits = [new(6, height * 0.45f), new(width * 0.1f, height * 0.58f), new(width - 6, height * 0.62f),
+            new(width * 0.5f, 6), new(width * 0.5f, height - 6), w.EggPoint];
+        foreach (var hit in hits)
+        {
+            for (var tap = 0; tap < DamageSpread.LaneCount; tap++)
+            {
+                w.Host.Tap(hit);
+                for (var frame = 0; frame < 12; frame++)
+                {
+                    w.Host.Step(1 / 60f);
+                    foreach (var number in w.ShownNumbers)
+                    {
+                        var face = number.GetComponent<OutlinedText>()!.face!;
+                        if (face.Color.A * face.TintColor.A < 0.05f) continue;
+                        var r = Drawn(face);
+                        Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width && r.Bottom <= height, $"a number hit at {hit} shows at {r}");
+                        if (landscape) Assert.True(r.X >= plate.Right, $"a number hit at {hit} shows at {r}, over the countdown {plate}");
+                    }
+                }
+            }
+            w.Host.Run(DamageNumber.Length + 0.1f);
+        }
+        Assert.Equal(5000 - 88 * hits.Length * DamageSpread.LaneCount, (int)w.Screen.timeToCount.TotalSeconds);
+    }
+
+    // The digits as drawn, in window pixels: the text's laid-out size about the centre of its (scaled) box.
+    private static RectF Drawn(Text face)
+    {
+        Assert.True(ScreenRects.TryGetUIRect(face.GameObject, out var box));
+        var scale = box.Width / face.RectTransform.UnscaledRect.Width;
+        var size = new Vector2(face.Layout.Width, face.Layout.Height) * scale;
+        return new RectF(box.Center.X - size.X / 2, box.Center.Y - size.Y / 2, size.X, size.Y);
+    }
 }
