@@ -94,6 +94,8 @@ public sealed class BulkSeedTests
     {
         await using var backend = await BackendHarness.StartAsync(transport, titleJson: Title);
         await backend.NewPlayerAsync("only-one");
+        // The login's time is written after its answer: the picture is taken once it is in.
+        await backend.Backend.WritesAfterAnswersDone;
         var before = backend.Dump();
         var plan = new SeedPlan { Database = backend.Database, Secret = new byte[32], Now = DateTime.UtcNow };
         var refused = await Assert.ThrowsAsync<BulkSeedException>(() => BulkSeed.SeedAsync(plan, 0, 10));
