@@ -4,6 +4,8 @@
 # port on 127.0.0.1. Source this file, then:
 #   pg_cluster_start   # sets OVALITH_TEST_POSTGRES (the connection string) and PG_CLUSTER_PID; 1 when impossible
 #   pg_cluster_stop    # stops the server by its pid and deletes the folder
+# PG_CLUSTER_SHARED_BUFFERS sets the cluster's shared_buffers (default 256MB; a benchmark of a large database sizes it
+# to the data).
 # Used alone: scripts/postgres-cluster.sh run  (starts one, prints its connection string, stops it at Ctrl+C).
 
 pg_cluster_bin() {
@@ -56,7 +58,7 @@ pg_cluster_start() {
   rm -f "$PG_CLUSTER_DIR/pwfile"
   port="$(pg_cluster_free_port)" || { echo "error: no free port for PostgreSQL" >&2; return 1; }
   if ! pg_cluster_as_owner "$bin/pg_ctl" -D "$PG_CLUSTER_DIR/data" -l "$PG_CLUSTER_DIR/server.log" -w -t 60 \
-        -o "-c listen_addresses=127.0.0.1 -p $port -k $PG_CLUSTER_DIR -c max_connections=400 -c shared_buffers=256MB" start >/dev/null; then
+        -o "-c listen_addresses=127.0.0.1 -p $port -k $PG_CLUSTER_DIR -c max_connections=400 -c shared_buffers=${PG_CLUSTER_SHARED_BUFFERS:-256MB}" start >/dev/null; then
     echo "error: PostgreSQL did not start (see $PG_CLUSTER_DIR/server.log)" >&2; return 1
   fi
   PG_CLUSTER_PID="$(head -n 1 "$PG_CLUSTER_DIR/data/postmaster.pid")"

@@ -48,7 +48,19 @@ internal sealed record BenchOptions
     public bool Growth { get; init; }
 
     /// <summary>The player counts of the growth table.</summary>
-    public int[] GrowthSizes { get; init; } = [10_000, 100_000];
+    public int[] GrowthSizes { get; init; } = [10_000, 100_000, 1_000_000];
+
+    /// <summary>Rounds of the growth table's phases (each phase on every size in turn, once a round).</summary>
+    public int GrowthRounds { get; init; } = 3;
+
+    /// <summary>Make the growth table's players through the API (logins, saves, posts) instead of seeding them in bulk.</summary>
+    public bool GrowthApiSeed { get; init; }
+
+    /// <summary>Another build of the server to run as the server processes (to compare two builds on one machine).</summary>
+    public string? ServerDll { get; init; }
+
+    /// <summary>SQLite: MiB of each file the server reads through a memory map (null: the server's default).</summary>
+    public int? SqliteMapMegabytes { get; init; }
 
     /// <summary>Run the long crash-safety run (the server killed during saves, on SQLite and, with --postgres, on PostgreSQL).</summary>
     public bool CrashRun { get; init; }
@@ -70,7 +82,7 @@ internal sealed record BenchOptions
 
     public const string Usage =
         "Usage: Ovalith.Backend.Bench [--players N] [--seconds S] [--max-requests N] [--concurrency 1,16,64] " +
-        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING [--db-writers N]] [--save-only] [--flush-probe] [--large-read MB] [--no-limited] [--logins] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000]] [--leaderboards [--boards 10000,100000,1000000]] [--crash-run [--crash-rounds 100]]";
+        "[--durability full|normal] [--shards N] [--db-dir DIR] [--postgres CONNECTION-STRING [--db-writers N]] [--save-only] [--flush-probe] [--large-read MB] [--no-limited] [--logins] [--password-storm CLIENTS] [--economy] [--load-run [--servers N] [--requests-per-client N]] [--growth [--growth-sizes 10000,100000,1000000] [--growth-rounds N] [--growth-api-seed]] [--sqlite-map-mb N] [--server-dll PATH] [--leaderboards [--boards 10000,100000,1000000]] [--crash-run [--crash-rounds 100]]";
 
     public static BenchOptions Parse(string[] args)
     {
@@ -102,6 +114,10 @@ internal sealed record BenchOptions
                 "--economy" => options with { Economy = true },
                 "--growth" => options with { Growth = true },
                 "--growth-sizes" => options with { GrowthSizes = Next().Split(',').Select(Positive).ToArray() },
+                "--growth-api-seed" => options with { GrowthApiSeed = true },
+                "--server-dll" => options with { ServerDll = Path.GetFullPath(Next()) },
+                "--growth-rounds" => options with { GrowthRounds = Positive(Next()) },
+                "--sqlite-map-mb" => options with { SqliteMapMegabytes = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture) },
                 "--load-run" => options with { LoadRun = true },
                 "--servers" => options with { Servers = Positive(Next()) },
                 "--requests-per-client" => options with { RequestsPerClient = Positive(Next()) },

@@ -14,6 +14,9 @@ internal sealed class ServerProcesses : IAsyncDisposable
 
     public IReadOnlyList<HttpClient> Clients => _servers.Select(s => s.Http).ToList();
 
+    /// <summary>The servers' process ids (for a profiler).</summary>
+    public IReadOnlyList<int> ProcessIds => _servers.Select(s => s.Process.Id).ToList();
+
     /// <summary>The CPU time (user and system) all the servers have used so far.</summary>
     public TimeSpan CpuTime
     {
@@ -48,7 +51,7 @@ internal sealed class ServerProcesses : IAsyncDisposable
     private async Task StartOneAsync(string database, string secretFile, string title, BenchOptions options)
     {
         var port = FreePort();
-        var server = Path.Combine(AppContext.BaseDirectory, "Ovalith.Backend.dll");
+        var server = options.ServerDll ?? Path.Combine(AppContext.BaseDirectory, "Ovalith.Backend.dll");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -63,6 +66,11 @@ internal sealed class ServerProcesses : IAsyncDisposable
                      "--player-data-shards", options.PlayerDataShards.ToString(System.Globalization.CultureInfo.InvariantCulture),
                  })
             start.ArgumentList.Add(argument);
+        if (options.SqliteMapMegabytes is { } map)
+        {
+            start.ArgumentList.Add("--sqlite-map-mb");
+            start.ArgumentList.Add(map.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         start.Environment["DOTNET_gcServer"] = "1";
         var process = Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
         process.OutputDataReceived += (_, _) => { };

@@ -89,6 +89,22 @@ public sealed record BackendSettings
     public long WalResetBytes { get; init; } = 64L * 1024 * 1024;
 
     /// <summary>
+    /// SQLite: bytes of each database file its connections read through a memory map (0: none). Mapped pages are the
+    /// operating system's page cache itself, shared by every connection of the file, so a read of a large database
+    /// costs no system call and no copy per page; without it each connection reads through its own small page cache,
+    /// and a database larger than those caches pays a read per page of nearly every request. SQLite caps the size
+    /// at its own limit (2 GiB as built here); the rest of a larger file is read as without the map.
+    /// </summary>
+    public long SqliteMapBytes { get; init; } = 2048L * 1024 * 1024;
+
+    /// <summary>
+    /// Sessions a server keeps in memory, so that a call authenticates without reading the database (about 200 bytes
+    /// each; 0: none). Past it, a call whose session is not kept reads the store, and the cache makes room by dropping
+    /// expired sessions and an arbitrary tenth of the others.
+    /// </summary>
+    public int SessionCacheEntries { get; init; } = 1_000_000;
+
+    /// <summary>
     /// Connections a PostgreSQL store writes through, each on its own thread: the most write units that run at once
     /// on one server (PostgreSQL flushes the commits that meet together with one write).
     /// </summary>
@@ -171,6 +187,8 @@ public sealed record BackendSettings
         Require(PasswordIterations >= MinPasswordIterations, nameof(PasswordIterations),
             $"must be at least {MinPasswordIterations}");
         Require(WalResetBytes >= MinWalResetBytes, nameof(WalResetBytes), $"must be at least {MinWalResetBytes}");
+        Require(SqliteMapBytes >= 0, nameof(SqliteMapBytes), "must not be negative");
+        Require(SessionCacheEntries >= 0, nameof(SessionCacheEntries), "must not be negative");
         Require(MaxWritesPerCommit >= 1, nameof(MaxWritesPerCommit), "must be at least 1");
         Require(PlayerDataShards is >= 1 and <= 64, nameof(PlayerDataShards), "must be from 1 to 64");
         Require(PostgresWriteConnections is >= 1 and <= 256, nameof(PostgresWriteConnections), "must be from 1 to 256");

@@ -56,6 +56,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     /// <summary>The login limits and the password-hashing slots of this backend.</summary>
     internal LoginThrottle Logins { get; }
 
+    /// <summary>The sessions this backend opened and keeps in memory.</summary>
+    internal SessionAuthenticator Sessions { get; private init; } = null!;
+
     /// <summary>For tests: the PostgreSQL store's feed of other servers' statistic values (null on SQLite).</summary>
     internal Storage.Postgres.PostgresStatisticsFeed? StatisticsFeed => _statisticsFeed as Storage.Postgres.PostgresStatisticsFeed;
 
@@ -113,7 +116,10 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
             var operations = ClientOperations.Create(services);
             var pipeline = new RequestPipeline(operations, sessions, logins, settings);
             var watcher = new TitleWatcher(store, title, revision, settings);
-            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins, watcher, feed);
+            return new EmbeddedBackend(store, operations, pipeline, credentials, title, settings, content, logins, watcher, feed)
+            {
+                Sessions = sessions,
+            };
         }
         catch
         {

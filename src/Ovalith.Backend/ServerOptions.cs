@@ -42,6 +42,7 @@ public sealed record ServerOptions
         ("--content", "DIR", "Folder of the downloadable content that GetContentDownloadUrl links to (default data/content)."),
         ("--content-url", "URL", "Address content links start with (default: the first address listened on)."),
         ("--session-hours", "HOURS", "Lifetime of a session ticket in hours (default 24)."),
+        ("--session-cache", "N", "Sessions kept in memory so that calls authenticate without a database read, about 200 bytes each; 0 is none (default 1000000)."),
         ("--max-keys", "N", "Most player-data keys one update may write or remove (default 10)."),
         ("--max-key-length", "N", "Longest player-data key in characters (default 128)."),
         ("--max-value-bytes", "N", "Largest player-data value in UTF-8 bytes (default 300000)."),
@@ -57,6 +58,7 @@ public sealed record ServerOptions
         ("--id-secret-file", "FILE", "File of the server secret that device and custom ids are hashed with, made at the first start (default: beside --db, extension .id-secret)."),
         ("--db-writers", "N", "PostgreSQL: write connections of this server, 1 to 256 (default 16)."),
         ("--wal-reset-mb", "N", "Size in MiB past which a database's write-ahead log is folded in and started over (default 64)."),
+        ("--sqlite-map-mb", "N", "SQLite: MiB of each database file read through a memory map, shared by all its connections; 0 is off (default 2048)."),
         ("--durability", "full|normal", "full: every save is on disk before it is answered (default); normal: survives a server crash, not a machine crash."),
         ("--enable-noop", null, "Answer POST /Client/Noop, an empty operation for benchmarks."),
         ("--quiet", null, "No per-request log lines."),
@@ -120,6 +122,7 @@ public sealed record ServerOptions
                     case "--title": options = options with { TitlePath = NonEmpty(arg, value) }; break;
                     case "--content": settings = settings with { ContentDirectory = NonEmpty(arg, value) }; break;
                     case "--content-url": settings = settings with { ContentBaseUrl = BaseUrl(arg, value) }; break;
+                    case "--session-cache": settings = settings with { SessionCacheEntries = Integer(arg, value, 0, 100_000_000) }; break;
                     case "--session-hours": settings = settings with { SessionLifetime = TimeSpan.FromHours(Number(arg, value, 0.001, 24 * 366)) }; break;
                     case "--max-keys": settings = settings with { MaxKeysPerUpdate = Integer(arg, value, 1, 10_000) }; break;
                     case "--max-key-length": settings = settings with { MaxKeyLength = Integer(arg, value, 1, 100_000) }; break;
@@ -136,6 +139,7 @@ public sealed record ServerOptions
                     case "--id-secret-file": settings = settings with { IdentifierSecretFile = NonEmpty(arg, value) }; break;
                     case "--db-writers": settings = settings with { PostgresWriteConnections = Integer(arg, value, 1, 256) }; break;
                     case "--wal-reset-mb": settings = settings with { WalResetBytes = Integer(arg, value, 1, 65_536) * 1024L * 1024 }; break;
+                    case "--sqlite-map-mb": settings = settings with { SqliteMapBytes = Integer(arg, value, 0, 1_048_576) * 1024L * 1024 }; break;
                     case "--durability": settings = settings with { Durability = Durability(arg, value) }; break;
                     case "--enable-noop": settings = settings with { EnableNoopOperation = true }; break;
                     case "--quiet": settings = settings with { LogRequests = false }; break;

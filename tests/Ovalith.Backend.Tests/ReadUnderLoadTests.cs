@@ -83,7 +83,7 @@ public sealed class ReadUnderLoadTests
                 create.ExecuteText("CREATE TABLE t (x INTEGER)");
             }
             var log = new RecordingLog();
-            using var pool = new SqliteReadPool(path, 4, log);
+            using var pool = new SqliteReadPool(path, 4, 0, log);
 
             var first = await pool.RentAsync(CancellationToken.None);
             var leaked = first.Connection;

@@ -6,25 +6,33 @@ namespace Ovalith.Backend.Core.Sessions;
 
 /// <summary>
 /// Opens sessions at login and resolves the <c>X-Authorization</c> ticket of every other call to its player.
-/// Known sessions are kept in memory by ticket hash, so a call does not read the database to authenticate;
-/// sessions from before a restart are found in the store.
+/// Known sessions are kept in memory by ticket hash (up to <see cref="BackendSettings.SessionCacheEntries"/>), so a
+/// call does not read the database to authenticate; sessions from before a restart, or left out of a full cache,
+/// are found in the store. A full cache makes room by dropping its expired sessions and then an arbitrary tenth of
+/// the rest, off the request's path, so that the share of calls that read the store grows smoothly with the players
+/// rather than all at once.
 /// </summary>
 public sealed class SessionAuthenticator
 {
-    private const int MaxCachedSessions = 200_000;
-
     private readonly IBackendStore _store;
     private readonly BackendSettings _settings;
-    private readonly ConcurrentDictionary<string, CallerSession> _cache = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<TicketKey, CallerSession> _cache = new();
     private long _sweepAfterTicks;
     // Kept beside the cache: a concurrent dictionary's Count takes every one of its locks, on every login.
     private int _cached;
+    private int _makingRoom;
 
     public SessionAuthenticator(IBackendStore store, BackendSettings settings)
     {
         _store = store;
         _settings = settings;
     }
+
+    /// <summary>Sessions in the cache now.</summary>
+    internal int CachedSessions => Volatile.Read(ref _cached);
+
+    /// <summary>The room the cache is making, if it is (for tests).</summary>
+    internal Task MakingRoom { get; private set; } = Task.CompletedTask;
 
     /// <summary>A new ticket and what the store must keep of it, for a login made at <paramref name="now"/>.</summary>
     public (string Ticket, NewSession Session) Issue(DateTime now)
@@ -37,9 +45,7 @@ public sealed class SessionAuthenticator
     public void Remember(NewSession session, AccountRef account, DateTime now)
     {
         SweepIfDue(now);
-        if (Volatile.Read(ref _cached) >= MaxCachedSessions) Forget();
-        if (_cache.TryAdd(Convert.ToHexString(session.TicketHash), new CallerSession(account.Id, account.PlayFabId, session.ExpiresAt)))
-            Interlocked.Increment(ref _cached);
+        TryCache(TicketKey.From(session.TicketHash), new CallerSession(account.Id, account.PlayFabId, session.ExpiresAt), now);
     }
 
     /// <summary>The caller for this header value, or the refusal: no ticket, or an unknown or expired one.</summary>
@@ -51,14 +57,13 @@ public sealed class SessionAuthenticator
         if (ticket.Length > SessionTickets.MaxTicketLength) return (null, ApiErrors.InvalidSessionTicket());
 
         var hash = SessionTickets.Hash(ticket);
-        var cacheKey = Convert.ToHexString(hash);
+        var cacheKey = TicketKey.From(hash);
         if (!_cache.TryGetValue(cacheKey, out var caller))
         {
             var stored = await _store.FindSessionAsync(SessionTickets.KeyOf(ticket, hash), ct).ConfigureAwait(false);
             if (stored is null) return (null, ApiErrors.InvalidSessionTicket());
             caller = new CallerSession(stored.Account.Id, stored.Account.PlayFabId, stored.ExpiresAt);
-            if (caller.ExpiresAt > now && Volatile.Read(ref _cached) < MaxCachedSessions && _cache.TryAdd(cacheKey, caller))
-                Interlocked.Increment(ref _cached);
+            if (caller.ExpiresAt > now) TryCache(cacheKey, caller, now);
         }
 
         if (caller.ExpiresAt <= now)
@@ -83,11 +88,46 @@ public sealed class SessionAuthenticator
         _ = DeleteExpiredAsync(now);
     }
 
-    /// <summary>Empties the cache when it is full (the sessions stay in the store and are found there again).</summary>
-    private void Forget()
+    /// <summary>Keeps a session unless the cache is full; a full cache starts making room (once at a time).</summary>
+    private void TryCache(TicketKey key, CallerSession caller, DateTime now)
     {
-        _cache.Clear();
-        Volatile.Write(ref _cached, 0);
+        var capacity = _settings.SessionCacheEntries;
+        if (Volatile.Read(ref _cached) >= capacity)
+        {
+            if (capacity > 0 && Interlocked.Exchange(ref _makingRoom, 1) == 0) MakingRoom = Task.Run(() => MakeRoom(now, capacity));
+            return;
+        }
+        if (_cache.TryAdd(key, caller)) Interlocked.Increment(ref _cached);
+    }
+
+    /// <summary>Drops the expired sessions, then arbitrary others until a tenth of the room is free (they stay in the store).</summary>
+    private void MakeRoom(DateTime now, int capacity)
+    {
+        try
+        {
+            var target = capacity - Math.Max(1, capacity / 10);
+            foreach (var pair in _cache)
+            {
+                if (pair.Value.ExpiresAt <= now && _cache.TryRemove(pair.Key, out _)) Interlocked.Decrement(ref _cached);
+            }
+            // Each of the others with the same chance, wherever its hash puts it in the dictionary.
+            var share = (Volatile.Read(ref _cached) - target) / (double)Math.Max(1, Volatile.Read(ref _cached));
+            foreach (var pair in _cache)
+            {
+                if (Volatile.Read(ref _cached) <= target) break;
+                if (Random.Shared.NextDouble() < share && _cache.TryRemove(pair.Key, out _)) Interlocked.Decrement(ref _cached);
+            }
+            // What chance left over (a small cache) goes in the dictionary's order.
+            foreach (var pair in _cache)
+            {
+                if (Volatile.Read(ref _cached) <= target) break;
+                if (_cache.TryRemove(pair.Key, out _)) Interlocked.Decrement(ref _cached);
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref _makingRoom, 0);
+        }
     }
 
     private async Task DeleteExpiredAsync(DateTime now)
@@ -102,4 +142,17 @@ public sealed class SessionAuthenticator
             _settings.Log.Warning($"Deleting expired sessions failed: {e.GetType().Name}: {e.Message}");
         }
     }
+}
+
+/// <summary>A session's ticket hash (SHA-256) as a cache key: four words, no text made per call.</summary>
+internal readonly record struct TicketKey(ulong A, ulong B, ulong C, ulong D)
+{
+    public static TicketKey From(byte[] hash)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(hash.AsSpan(0, 32));
+        return new TicketKey(words[0], words[1], words[2], words[3]);
+    }
+
+    // The words of a SHA-256 are uniformly spread already.
+    public override int GetHashCode() => (int)A ^ (int)(A >> 32);
 }

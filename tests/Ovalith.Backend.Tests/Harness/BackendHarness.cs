@@ -107,12 +107,17 @@ public sealed class BackendHarness : IAsyncDisposable
     }
 
     /// <summary>Stops the backend and starts it again on the same files (after, say, an edit of title.json).</summary>
-    public async Task RestartAsync(BackendSettings? settings = null)
+    public async Task RestartAsync(BackendSettings? settings = null, Func<Task>? whileStopped = null)
     {
         await CloseAsync();
+        if (whileStopped is not null) await whileStopped();
         if (settings is not null) _settings = ForStore(settings);
         await OpenAsync();
     }
+
+    /// <summary>The server secret the backend hashes device ids with (its file in the directory).</summary>
+    public byte[] IdentifierSecret => Convert.FromBase64String(File.ReadAllText(
+        _settings.IdentifierSecretFile ?? Path.ChangeExtension(DatabasePath, ".id-secret")).Trim());
 
     /// <summary>The harness's clock; on PostgreSQL a secret file in the directory and a few write connections.</summary>
     private BackendSettings ForStore(BackendSettings settings) => Store == StoreKind.Sqlite

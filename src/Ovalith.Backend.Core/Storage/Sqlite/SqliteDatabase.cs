@@ -22,7 +22,7 @@ internal sealed class SqliteDatabase : IAsyncDisposable
         Path = path;
         _settings = settings;
         _durability = durability ?? settings.Durability;
-        _reads = new SqliteReadPool(path, MaxIdleReadConnections, settings.Log);
+        _reads = new SqliteReadPool(path, MaxIdleReadConnections, settings.SqliteMapBytes, settings.Log);
     }
 
     /// <summary>Read connections kept open between reads; more run at once when needed, and are closed after.</summary>
@@ -52,6 +52,7 @@ internal sealed class SqliteDatabase : IAsyncDisposable
             connection.ExecuteText(_durability == StoreDurability.Full ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
             connection.ExecuteText("PRAGMA foreign_keys=ON");
             connection.ExecuteText("PRAGMA cache_size=-32768");
+            connection.ExecuteText(SqliteReadPool.MapPragma(_settings.SqliteMapBytes));
             // Each write unit runs in a savepoint; its undo journal stays in memory instead of a temporary file.
             connection.ExecuteText("PRAGMA temp_store=MEMORY");
             // Checkpoints run on their own connection (SqliteCheckpointer), never inside the writer's commits.

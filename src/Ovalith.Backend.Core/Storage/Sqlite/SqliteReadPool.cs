@@ -14,13 +14,15 @@ internal sealed class SqliteReadPool : IDisposable
 {
     private readonly string _connectionString;
     private readonly int _maxIdle;
+    private readonly string _map;
     private readonly IBackendLog _log;
     private readonly Stack<PooledConnection> _idle = new();
     private bool _disposed;
     private int _faults;
 
-    public SqliteReadPool(string path, int maxIdle, IBackendLog log)
+    public SqliteReadPool(string path, int maxIdle, long mapBytes, IBackendLog log)
     {
+        _map = MapPragma(mapBytes);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -32,6 +34,9 @@ internal sealed class SqliteReadPool : IDisposable
         _maxIdle = maxIdle;
         _log = log;
     }
+
+    /// <summary>The statement that sets a connection's memory map (see <see cref="BackendSettings.SqliteMapBytes"/>).</summary>
+    public static string MapPragma(long bytes) => "PRAGMA mmap_size=" + bytes.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Connections that came back in use (a transaction open, a statement running) or with a second owner.</summary>
     public int Faults => Volatile.Read(ref _faults);
@@ -58,6 +63,7 @@ internal sealed class SqliteReadPool : IDisposable
             await connection.OpenAsync(ct).ConfigureAwait(false);
             // Its statements stay prepared between reads; the check on return walks them (see InUse).
             connection.Handle!.enable_sqlite3_next_stmt(true);
+            connection.ExecuteText(_map);
             return new PooledConnection(connection);
         }
         catch
