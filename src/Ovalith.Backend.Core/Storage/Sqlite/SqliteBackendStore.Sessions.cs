@@ -109,7 +109,7 @@ public sealed partial class SqliteBackendStore
     {
         var key = session.Key;
         var id = key.Id ?? throw new ArgumentException("A new session needs a ticket with an id.", nameof(session));
-        await Sessions.Writer.RunAsync(unit => unit.Command(
+        await Sessions.Writer.RunStatementAsync(unit => unit.Command(
                 "INSERT INTO tickets (id, secret_hash, account_id, playfab_id, created_at, expires_at) " +
                 "VALUES (@id, @secret, @account, @playfab, @created, @expires)")
             .Bind("@id", id).Bind("@secret", key.SecretHash).Bind("@account", account.Id).Bind("@playfab", account.PlayFabId)
