@@ -30,6 +30,9 @@ public static class GameLauncher
             crashes?.Write(e, "the game's main thread");
             return true;
         }
+        // The window's game is the process's only one: the C library's allocator gives freed large blocks back to the
+        // system from the start (see NativeHeap).
+        if (!options.Headless) NativeHeap.TuneForLongRun();
         try
         {
             PlatformBase platform;

@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using Ovalith.Engine;
+
+namespace Ovalith.Desktop;
+
+/// <summary>
+/// The C library's allocator, set for a game that runs for hours in one process (GNU libc on Linux). By default
+/// glibc raises its mapping threshold each time a large block is given back, so the next large blocks (pictures
+/// decoded for upload, glyph rasters, the driver's texture copies) come from the main heap and stay resident after
+/// they are freed; it also makes one arena per thread that allocates. Fixed thresholds keep blocks of 128 KiB and
+/// more in mappings of their own, given back to the system when freed, and two arenas are enough for a game.
+/// Elsewhere (macOS, Windows, another C library) nothing is changed.
+/// </summary>
+public static partial class NativeHeap
+{
+    private const int TrimThreshold = -1;   // M_TRIM_THRESHOLD
+    private const int MmapThreshold = -3;   // M_MMAP_THRESHOLD
+    private const int ArenaMax = -8;        // M_ARENA_MAX
+    private const int LargeBlockBytes = 128 * 1024;
+    private const int Arenas = 2;
+
+    /// <summary>Sets the thresholds; answers whether the C library took them.</summary>
+    public static bool TuneForLongRun()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            var taken = Mallopt(MmapThreshold, LargeBlockBytes) == 1;
+            taken &= Mallopt(TrimThreshold, LargeBlockBytes) == 1;
+            taken &= Mallopt(ArenaMax, Arenas) == 1;
+            return taken;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            Log.Info($"The C library's allocator keeps its defaults ({e.GetType().Name}).");
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int parameter, int value);
+}
