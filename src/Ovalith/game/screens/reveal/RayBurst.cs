@@ -24,11 +24,15 @@ public sealed class RayBurst : Behaviour
     private IReadOnlyList<Sprite>? _frames;
     private float _position; // in frames
 
-    protected override void Awake() => _frames = GlowArt.Rays();
-
     protected override void Update()
     {
-        if (_frames is not { Count: > 0 } frames || front is null || back is null) return;
+        if (front is null || back is null) return;
+        // The frames are made the first time a burst shows (on a worker); until then the burst shows nothing.
+        if ((_frames ??= GlowArt.RaysIfReady()) is not { Count: > 0 } frames)
+        {
+            back.Color = front.Color = colour with { A = 0 };
+            return;
+        }
         var framesPerSecond = degreesPerSecond / (360f / GlowArt.RayCount / frames.Count);
         _position = (_position + Time.UnscaledDeltaTime * framesPerSecond) % frames.Count;
         var k = (int)_position;

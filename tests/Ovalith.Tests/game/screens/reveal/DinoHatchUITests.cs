@@ -33,6 +33,23 @@ public class DinoHatchUITests
         Assert.False(reveal.CanContinue);
     }
 
+    [Fact]
+    public void The_rays_show_once_their_frames_are_made_off_the_frame()
+    {
+        using var w = new HatchScreensWorld();
+        w.Hatch();
+        var burst = w.Reveal.GameObject.GetComponentInChildren<RayBurst>()!;
+
+        // A worker makes the frames the first time a burst shows; the frames go on meanwhile, the rays appear after.
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (burst.front!.Sprite is null || burst.front.Color.A == 0 && burst.back!.Color.A == 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the rays never showed");
+            w.Host.Run(0.05f);
+        }
+        Assert.Contains(burst.front.Sprite, GlowArt.Rays());
+    }
+
     [Theory]
     [InlineData(6, 0)]
     [InlineData(7, 1)]
