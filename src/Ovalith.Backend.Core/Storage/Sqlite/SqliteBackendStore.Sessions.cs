@@ -109,7 +109,7 @@ public sealed partial class SqliteBackendStore
     {
         var key = session.Key;
         var id = key.Id ?? throw new ArgumentException("A new session needs a ticket with an id.", nameof(session));
-        await Sessions.Writer.RunAsync(unit => unit.Command(
+        await Sessions.Writer.RunStatementAsync(unit => unit.Command(
                 "INSERT INTO tickets (id, secret_hash, account_id, playfab_id, created_at, expires_at) " +
                 "VALUES (@id, @secret, @account, @playfab, @created, @expires)")
             .Bind("@id", id).Bind("@secret", key.SecretHash).Bind("@account", account.Id).Bind("@playfab", account.PlayFabId)
@@ -127,18 +127,31 @@ public sealed partial class SqliteBackendStore
         if (Interlocked.Exchange(ref _loginFlushScheduled, 1) == 0) _loginFlush = FlushLoginsAsync();
     }
 
-    /// <summary>One unit of the main writer that records every gathered login.</summary>
-    private async Task FlushLoginsAsync()
+    /// <summary>
+    /// How long logins are gathered before a unit of the main writer records them: a unit per login moment would
+    /// keep the main database committing without pause, and every read of it (the next login's link among them)
+    /// would wait behind those commits. A crash loses at most this much more of the last login times, never a
+    /// session.
+    /// </summary>
+    private static readonly TimeSpan LoginTimesGathering = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>After <see cref="LoginTimesGathering"/>, one unit of the main writer that records every gathered login.</summary>
+    private async Task FlushLoginsAsync(bool gather = true)
     {
         try
         {
+            if (gather) await Task.Delay(LoginTimesGathering).ConfigureAwait(false);
             var written = await Writer.RunAsync(unit =>
             {
                 // Logins gathered from now on schedule the next unit.
                 Volatile.Write(ref _loginFlushScheduled, 0);
                 var done = new List<KeyValuePair<long, (DateTime At, string Country)>>();
+                Dictionary<long, (DateTime At, string Country)> previous;
+                lock (_pendingLogins) previous = new(_lastWritten);
                 foreach (var pending in _pendingLogins)
                 {
+                    // Written by the previous unit and not logged in since: it is forgotten after this one.
+                    if (previous.TryGetValue(pending.Key, out var written) && written == pending.Value) continue;
                     unit.Command("UPDATE accounts SET last_login_at = @now, last_login_country = @country " +
                                  "WHERE id = @id AND (last_login_at IS NULL OR last_login_at <= @now)")
                         .Bind("@now", StoredTime.ToDb(pending.Value.At)).Bind("@country", pending.Value.Country)
@@ -166,7 +179,7 @@ public sealed partial class SqliteBackendStore
     private async Task FlushPendingLoginsAsync()
     {
         await _loginFlush.ConfigureAwait(false);
-        if (!_pendingLogins.IsEmpty) await FlushLoginsAsync().ConfigureAwait(false);
+        if (!_pendingLogins.IsEmpty) await FlushLoginsAsync(gather: false).ConfigureAwait(false);
     }
 
     public override async Task<StoredSession?> FindSessionAsync(SessionKey key, CancellationToken ct)

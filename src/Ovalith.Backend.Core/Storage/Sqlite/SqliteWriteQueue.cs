@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Ovalith.Backend.Core.Storage.Sql;
 
 namespace Ovalith.Backend.Core.Storage.Sqlite;
@@ -33,10 +34,18 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> as one atomic unit; completes once it is committed.</summary>
-    public Task<T> RunAsync<T>(Func<SqlUnit, T> work, CancellationToken ct)
+    public Task<T> RunAsync<T>(Func<SqlUnit, T> work, CancellationToken ct) => Enqueue(new WriteUnit<T>(work), ct);
+
+    /// <summary>
+    /// Runs one statement as its own unit, without a savepoint: a statement that fails is undone by SQLite alone,
+    /// and when its failure ends the whole transaction instead, the batch fails as a failed commit does.
+    /// </summary>
+    public Task<T> RunStatementAsync<T>(Func<SqlUnit, T> statement, CancellationToken ct) =>
+        Enqueue(new WriteUnit<T>(statement, singleStatement: true), ct);
+
+    private Task<T> Enqueue<T>(WriteUnit<T> unit, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
-        var unit = new WriteUnit<T>(work);
         if (!_units.Writer.TryWrite(unit))
             throw new ObjectDisposedException(nameof(SqliteWriteQueue), "The backend store is closed.");
         return unit.Task;
@@ -73,7 +82,8 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             _context.Transaction = transaction;
             foreach (var unit in batch)
             {
-                _context.Execute("SAVEPOINT unit");
+                var savepoint = !unit.SingleStatement;
+                if (savepoint) _context.Execute("SAVEPOINT unit");
                 try
                 {
                     unit.Execute(_context);
@@ -81,12 +91,20 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     // Undo this unit alone; the others of the batch go on.
-                    _context.Execute("ROLLBACK TO unit");
-                    _context.Execute("RELEASE unit");
+                    if (savepoint)
+                    {
+                        _context.Execute("ROLLBACK TO unit");
+                        _context.Execute("RELEASE unit");
+                    }
+                    else if (raw.sqlite3_get_autocommit(_context.Connection.Handle) != 0)
+                    {
+                        // The statement's failure rolled the whole transaction back: nothing of the batch is kept.
+                        throw;
+                    }
                     unit.Fail(e);
                     continue;
                 }
-                _context.Execute("RELEASE unit");
+                if (savepoint) _context.Execute("RELEASE unit");
                 applied.Add(unit);
             }
             transaction.Commit();
