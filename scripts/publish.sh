@@ -9,9 +9,7 @@
 # window library's native library for its system. The game is trimmed in partial mode: only the framework's
 # assemblies lose what the game cannot reach, the game's own (reflection-based record JSON and protocol models) stay
 # whole. Every assembly of the game, the framework's included, is then compiled ahead of time (ReadyToRun: trimming
-# strips the framework's own precompiled code, and without it the game compiles at start what it runs), and runs
-# that code as it is, without compiling hot methods again (tiered compilation off: several MiB less resident memory
-# for a few tens of milliseconds more at start, for what was not precompiled). The server is
+# strips the framework's own precompiled code, and without it the game compiles at start what it runs). The server is
 # not trimmed (ASP.NET Core). SHA256SUMS lists every archive's checksum.
 #
 # Usage: scripts/publish.sh [--output DIR] [--only LIST]
@@ -29,7 +27,7 @@ while [ $# -gt 0 ]; do
     --output=*) output="${1#--output=}"; shift ;;
     --only) [ $# -ge 2 ] || { echo "error: --only needs a list" >&2; exit 2; }; only="$2"; shift 2 ;;
     --only=*) only="${1#--only=}"; shift ;;
-    -h|--help) sed -n '2,19p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,17p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "error: unknown argument '$1' (see --help)" >&2; exit 2 ;;
   esac
 done
@@ -82,7 +80,7 @@ pack_tar() { # folder-name archive
 }
 
 game_properties=(-p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true
-                 -p:SuppressTrimAnalysisWarnings=true -p:PublishReadyToRun=true -p:TieredCompilation=false)
+                 -p:SuppressTrimAnalysisWarnings=true -p:PublishReadyToRun=true)
 
 built=()
 for rid in linux-x64 win-x64 osx-arm64 osx-x64; do

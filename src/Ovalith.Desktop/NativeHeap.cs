@@ -7,17 +7,15 @@ namespace Ovalith.Desktop;
 /// The C library's allocator, set for a game that runs for hours in one process (GNU libc on Linux). By default
 /// glibc raises its mapping threshold each time a large block is given back, so the next large blocks (pictures
 /// decoded for upload, glyph rasters, the driver's texture copies) come from the main heap and stay resident after
-/// they are freed; it also makes one arena per thread that allocates. Fixed thresholds keep blocks of 128 KiB and
-/// more in mappings of their own, given back to the system when freed, and two arenas are enough for a game.
-/// Elsewhere (macOS, Windows, another C library) nothing is changed.
+/// they are freed. Fixed thresholds keep blocks of 128 KiB and more in mappings of their own, given back to the
+/// system when freed (measured: the main heap of the game after 30 s on its main screen 34 → 17 MiB, frame times
+/// unchanged). Elsewhere (macOS, Windows, another C library) nothing is changed.
 /// </summary>
 public static partial class NativeHeap
 {
     private const int TrimThreshold = -1;   // M_TRIM_THRESHOLD
     private const int MmapThreshold = -3;   // M_MMAP_THRESHOLD
-    private const int ArenaMax = -8;        // M_ARENA_MAX
     private const int LargeBlockBytes = 128 * 1024;
-    private const int Arenas = 2;
 
     /// <summary>Sets the thresholds; answers whether the C library took them.</summary>
     public static bool TuneForLongRun()
@@ -25,10 +23,7 @@ public static partial class NativeHeap
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            var taken = Mallopt(MmapThreshold, LargeBlockBytes) == 1;
-            taken &= Mallopt(TrimThreshold, LargeBlockBytes) == 1;
-            taken &= Mallopt(ArenaMax, Arenas) == 1;
-            return taken;
+            return Mallopt(MmapThreshold, LargeBlockBytes) == 1 & Mallopt(TrimThreshold, LargeBlockBytes) == 1;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
