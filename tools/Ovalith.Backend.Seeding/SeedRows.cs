@@ -28,8 +28,8 @@ internal sealed record SeedRow(
 /// </summary>
 internal sealed class SeedRows
 {
-    /// <summary>Device-id logins (the link kind of LoginWithAndroidDeviceID).</summary>
-    public const int AndroidDeviceKind = 1;
+    /// <summary>Device-id logins (the link kind of LoginWithAndroidDeviceID), as the link tables store it.</summary>
+    public const int AndroidDeviceKind = (int)LinkKind.AndroidDevice;
 
     private readonly IdentifierProtector _identifiers;
     private readonly ulong _playFabKey;

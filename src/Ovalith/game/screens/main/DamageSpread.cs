@@ -36,18 +36,27 @@ public sealed class DamageSpread
     /// </summary>
     public static Vector2 KeepInside(Vector2 hit, Vector2 area)
     {
+        var (min, max) = Flight;
+        return new Vector2(Within(hit.X, -min.X, area.X - max.X), Within(hit.Y, -min.Y, area.Y - max.Y));
+    }
+
+    /// <summary>What every lane's number covers from its pop to its end, from the hit (canvas units, y downwards).</summary>
+    private static readonly (Vector2 Min, Vector2 Max) Flight = FlightOfLanes();
+
+    private static (Vector2 Min, Vector2 Max) FlightOfLanes()
+    {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        var popped = DamageNumber.HalfSize * DamageNumber.PopScale;
+        var ending = DamageNumber.HalfSize * DamageNumber.EndScale;
         foreach (var (offset, drift) in Lanes)
         {
             var start = offset - new Vector2(0, DamageNumber.Lift);
             var end = start + new Vector2(drift * DamageNumber.Length, -DamageNumber.Rise);
-            var popped = DamageNumber.HalfSize * DamageNumber.PopScale;
-            var ending = DamageNumber.HalfSize * DamageNumber.EndScale;
             min = Vector2.Min(min, Vector2.Min(start - popped, end - ending));
             max = Vector2.Max(max, Vector2.Max(start + popped, end + ending));
         }
-        return new Vector2(Within(hit.X, -min.X, area.X - max.X), Within(hit.Y, -min.Y, area.Y - max.Y));
+        return (min, max);
     }
 
     private static float Within(float value, float low, float high) => low > high ? (low + high) / 2 : Math.Clamp(value, low, high);

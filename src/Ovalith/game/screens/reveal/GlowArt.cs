@@ -66,16 +66,7 @@ public static class GlowArt
     /// 4.5 MiB of pixels and about 45 ms of work: the reveal makes them when it first shows instead of at start-up,
     /// and off the frame, so the first reveal neither waits nor keeps them in memory before it is needed.
     /// </summary>
-    public static IReadOnlyList<Sprite>? RaysIfReady()
-    {
-        lock (Gate)
-        {
-            if (_rays is not null) return _rays;
-            var making = _rayPixels ??= Task.Run(MakeRayPixels);
-            if (!making.IsCompleted) return null;
-            return _rays = RaySprites(making.GetAwaiter().GetResult());
-        }
-    }
+    public static IReadOnlyList<Sprite>? RaysIfReady() => RayPixelsAsync().IsCompleted ? Rays() : null;
 
     private static Task<byte[][]> RayPixelsAsync()
     {
