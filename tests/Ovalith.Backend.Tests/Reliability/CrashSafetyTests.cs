@@ -1,4 +1,8 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Ovalith.Backend.Bench;
+using Ovalith.Backend.Core.Storage.Sqlite;
 using Ovalith.Backend.Tests.Harness;
 
 namespace Ovalith.Backend.Tests.Reliability;
@@ -37,5 +41,54 @@ public sealed class CrashSafetyTests
         await using (var last = await ServerProcess.StartAsync(database, files.TitlePath, secret))
             Assert.Empty(await rounds.CheckAnsweredSavesAsync(last.Address));
         Assert.All(rounds.Acknowledged, count => Assert.True(count >= Rounds));
+    }
+
+    [Fact]
+    public async Task A_ticket_answered_while_only_in_the_session_journal_survives_a_kill_of_the_server()
+    {
+        await using var files = await BackendHarness.StartAsync(Transport.Embedded);
+        var database = Path.Combine(files.Directory, "journal.db");
+        var secret = Path.Combine(files.Directory, "journal.id-secret");
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        var tickets = new List<string>();
+
+        await using (var server = await ServerProcess.StartAsync(database, files.TitlePath, secret))
+        {
+            // Another connection holds the sessions file's write lock: the server's sessions writer cannot commit.
+            using var holder = new SqliteConnection($"Data Source={SqliteBackendStore.SessionsPath(database)};Pooling=False");
+            holder.Open();
+            using var hold = holder.BeginTransaction();
+            for (var c = 0; c < Clients; c++)
+            {
+                using var answer = await http.PostAsJsonAsync(new Uri(server.Address, "/Client/LoginWithCustomID"),
+                    new { TitleId = TestTitle.TitleId, CustomId = $"journal-client-{c}", CreateAccount = true });
+                answer.EnsureSuccessStatusCode();
+                using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+                tickets.Add(json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!);
+            }
+            Assert.Equal(200, await GetUserDataStatusAsync(http, server.Address, tickets[0]));
+            await server.KillAsync();
+
+            using var count = holder.CreateCommand();
+            count.Transaction = hold;
+            count.CommandText = "SELECT count(*) FROM tickets";
+            Assert.Equal(0L, count.ExecuteScalar());
+            hold.Rollback();
+        }
+
+        await using (var restarted = await ServerProcess.StartAsync(database, files.TitlePath, secret))
+        {
+            foreach (var ticket in tickets) Assert.Equal(200, await GetUserDataStatusAsync(http, restarted.Address, ticket));
+            Assert.Equal(8, new FileInfo(SessionJournal.PathOf(database, 0)).Length);
+        }
+        Assert.Equal(Clients, StoreInspector.Strings(SqliteBackendStore.SessionsPath(database), "SELECT hex(id) FROM tickets").Count);
+    }
+
+    private static async Task<int> GetUserDataStatusAsync(HttpClient http, Uri server, string ticket)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server, "/Client/GetUserData")) { Content = JsonContent.Create(new { }) };
+        request.Headers.TryAddWithoutValidation("X-Authorization", ticket);
+        using var answer = await http.SendAsync(request);
+        return (int)answer.StatusCode;
     }
 }
