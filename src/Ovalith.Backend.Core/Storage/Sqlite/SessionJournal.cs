@@ -196,15 +196,6 @@ internal sealed class SessionJournal : IDisposable
         }
     }
 
-    /// <summary>Bytes in the journal's files now (for tests).</summary>
-    internal long Bytes
-    {
-        get
-        {
-            lock (_gate) return (_current?.Length ?? 0) + (_retiring?.Length ?? 0);
-        }
-    }
-
     /// <summary>Sessions appended and not yet committed (for tests).</summary>
     internal int Outstanding
     {

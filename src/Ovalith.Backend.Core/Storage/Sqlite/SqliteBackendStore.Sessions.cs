@@ -40,9 +40,6 @@ public sealed partial class SqliteBackendStore
 
     private UncommittedSessions Uncommitted => _uncommitted ?? throw new InvalidOperationException("The store is not open.");
 
-    /// <summary>For tests: the session journal of the open store.</summary>
-    internal SessionJournal Journal => _journal ?? throw new InvalidOperationException("The store is not open.");
-
     /// <summary>For tests: completes once every session answered so far is committed to the sessions file.</summary>
     internal Task SessionsCommitted => Uncommitted.Committed;
 

@@ -37,9 +37,6 @@ internal sealed class UncommittedSessions
     /// <summary>Completes once every session added so far is committed (or, when closing, given up on after a failure).</summary>
     public Task Committed => Volatile.Read(ref _committing);
 
-    /// <summary>Sessions not committed yet.</summary>
-    public int Count => _byId.Count;
-
     /// <summary>
     /// Journals the session and queues it for the sessions writer; when this returns, the session survives a kill of
     /// the server. Throws <see cref="BackendStoreException"/> when the journal cannot be written (nothing is kept).
