@@ -107,7 +107,7 @@ public sealed class SessionJournalTests
         using (var holder = new SqliteConnection($"Data Source={sessions};Pooling=False"))
         {
             holder.Open();
-            using var hold = holder.BeginTransaction();
+            using var hold = holder.BeginTransaction(deferred: false); // BEGIN IMMEDIATE: takes the write lock now
             ticket = (await backend.LoginDeviceAsync("held-phone")).Ticket;
 
             (await backend.CallAsync("GetUserData", new { }, ticket)).AssertOk();

@@ -57,7 +57,7 @@ public sealed class CrashSafetyTests
             // Another connection holds the sessions file's write lock: the server's sessions writer cannot commit.
             using var holder = new SqliteConnection($"Data Source={SqliteBackendStore.SessionsPath(database)};Pooling=False");
             holder.Open();
-            using var hold = holder.BeginTransaction();
+            using var hold = holder.BeginTransaction(deferred: false); // BEGIN IMMEDIATE: takes the write lock now
             for (var c = 0; c < Clients; c++)
             {
                 using var answer = await http.PostAsJsonAsync(new Uri(server.Address, "/Client/LoginWithCustomID"),
