@@ -84,6 +84,61 @@ public sealed class CrashSafetyTests
         Assert.Equal(Clients, StoreInspector.Strings(SqliteBackendStore.SessionsPath(database), "SELECT hex(id) FROM tickets").Count);
     }
 
+    [Fact]
+    public async Task Every_answered_login_keeps_its_ticket_through_a_kill_of_the_server_during_logins()
+    {
+        await using var files = await BackendHarness.StartAsync(Transport.Embedded);
+        var database = Path.Combine(files.Directory, "logins.db");
+        var secret = Path.Combine(files.Directory, "logins.id-secret");
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        var answered = Enumerable.Range(0, Clients).Select(_ => new List<string>()).ToArray();
+        var random = new Random(20261225);
+
+        await using (var server = await ServerProcess.StartAsync(database, files.TitlePath, secret))
+        {
+            using var stop = new CancellationTokenSource();
+            var clients = Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    try
+                    {
+                        using var answer = await http.PostAsJsonAsync(new Uri(server.Address, "/Client/LoginWithCustomID"),
+                            new { TitleId = TestTitle.TitleId, CustomId = $"login-client-{c}", CreateAccount = true });
+                        if (!answer.IsSuccessStatusCode) continue;
+                        using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+                        var ticket = json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!;
+                        lock (answered[c]) answered[c].Add(ticket);
+                    }
+                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or JsonException)
+                    {
+                        return; // the server is gone: this login was never answered
+                    }
+                }
+            })).ToList();
+            // Once every client has had logins answered (however busy the machine, a minute at most), and a moment after.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (waited.Elapsed < TimeSpan.FromSeconds(60) && answered.Any(list => { lock (list) return list.Count < 3; }))
+                await Task.Delay(10);
+            await Task.Delay(random.Next(0, 300));
+            await server.KillAsync();
+            await stop.CancelAsync();
+            await Task.WhenAll(clients);
+        }
+
+        await using (var restarted = await ServerProcess.StartAsync(database, files.TitlePath, secret))
+        {
+            // Every client's latest answered tickets (those most likely not committed at the kill) and its first.
+            foreach (var tickets in answered)
+            {
+                Assert.True(tickets.Count >= 3, "a client had no logins answered before the kill");
+                foreach (var ticket in tickets.TakeLast(50).Prepend(tickets[0]))
+                    Assert.Equal(200, await GetUserDataStatusAsync(http, restarted.Address, ticket));
+            }
+        }
+        Assert.Null(CrashRounds.SqliteIntegrity(SqliteBackendStore.SessionsPath(database)));
+    }
+
     private static async Task<int> GetUserDataStatusAsync(HttpClient http, Uri server, string ticket)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server, "/Client/GetUserData")) { Content = JsonContent.Create(new { }) };
