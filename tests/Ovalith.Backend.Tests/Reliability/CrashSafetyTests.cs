@@ -11,7 +11,9 @@ namespace Ovalith.Backend.Tests.Reliability;
 /// Clients save as fast as they can while the server process is killed (SIGKILL) at a random moment; after a
 /// restart every save that was answered with success is there, the database passes its integrity check and the
 /// server starts cleanly. A few rounds here; the long run (100 rounds per store) is the backend benchmark's
-/// <c>--crash-run</c> (see bench/README.md), over the same <see cref="CrashRounds"/>.
+/// <c>--crash-run</c> (see bench/README.md), over the same <see cref="CrashRounds"/>. Logins likewise: a ticket
+/// answered before the kill opens its session after the restart, also one whose session was only in the session
+/// journal then.
 /// </summary>
 public sealed class CrashSafetyTests
 {
