@@ -174,6 +174,20 @@ public sealed class SessionJournalTests
         Assert.Equal(8, new FileInfo(SessionJournal.PathOf(backend.DatabasePath, 0)).Length);
     }
 
+    [Fact]
+    public void A_file_at_the_journal_path_that_is_not_a_journal_stops_the_start_and_is_left_as_it_is()
+    {
+        using var directory = new TempDirectory();
+        var main = Path.Combine(directory.Path, "backend.db");
+        var file = SessionJournal.PathOf(main, 1);
+        File.WriteAllText(file, "notes that happen to have this name");
+
+        var error = Assert.Throws<Ovalith.Backend.Core.Storage.BackendStoreException>(() => SessionJournal.Open(main, NullBackendLog.Instance));
+
+        Assert.Contains("is not a sessions journal of this server", error.Message);
+        Assert.Equal("notes that happen to have this name", File.ReadAllText(file));
+    }
+
     private static JournaledSession Session(int n, string playFabId)
     {
         var id = new byte[16];
