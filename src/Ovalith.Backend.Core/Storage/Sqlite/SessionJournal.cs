@@ -143,7 +143,14 @@ internal sealed class SessionJournal : IDisposable
         {
             foreach (var (path, handle) in _leftOver)
             {
-                File.Delete(path);
+                try
+                {
+                    File.Delete(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new BackendStoreException($"The sessions journal {path} cannot be removed: {e.Message}", e);
+                }
                 handle.Dispose();
             }
             _leftOver = [];
