@@ -42,7 +42,7 @@ internal sealed class SessionJournal : IDisposable
 
     public long SwitchBytes { get; }
 
-    /// <summary>The whole records found at start, in the order they were written.</summary>
+    /// <summary>The whole records found at start, file by file, each file's in the order they were written.</summary>
     public IReadOnlyList<JournaledSession> Recovered { get; private set; } = [];
 
     /// <summary>The journal file <paramref name="slot"/> (0 or 1) of the store whose main file is <paramref name="mainPath"/>.</summary>
