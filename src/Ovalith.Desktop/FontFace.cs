@@ -7,13 +7,17 @@ namespace Ovalith.Desktop;
 /// The shipped font at one rasterised size, with its glyphs packed into its atlas on demand: a glyph is rasterised
 /// the first time a text that holds it is measured or drawn at this size, and copied into the next free place of a
 /// grey-and-alpha atlas (shelves of glyph rows; the atlas doubles its height when full). The face keeps only the
-/// coverage (one byte a pixel) and expands the rows it uploads to white with that alpha. The face is a raylib
+/// coverage (one byte a pixel) and expands the rows it uploads to white with that alpha. An atlas starts with room for
+/// about a dozen glyphs of its size and grows, wider first, then taller, as glyphs arrive: most faces draw only
+/// a few texts (a number, a title), and an atlas sized for a whole alphabet would be mostly empty, in the face's
+/// memory and again in the GPU's. The face is a raylib
 /// <see cref="Raylib_cs.Font"/> over every codepoint the game can show, so raylib draws it as any font; measuring
 /// uses the same advances as drawing.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     private const int Padding = 2;
+    private const int MaxAtlasWidth = 2048;
     private const int MaxAtlasHeight = 4096;
 
     private readonly FontSource _source;
@@ -39,8 +43,8 @@ internal sealed unsafe class FontFace : IDisposable
         for (var i = 0; i < cps.Length; i++) _index[cps[i]] = i;
         _fallback = _index.TryGetValue('?', out var q) ? q : 0;
 
-        _atlasWidth = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(size * 10)), 256, 2048);
-        _atlasHeight = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(size * 3)), 64, MaxAtlasHeight);
+        _atlasWidth = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(size * 4)), 128, MaxAtlasWidth);
+        _atlasHeight = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(size * 3 / 2)), 32, MaxAtlasHeight);
         _coverage = new byte[_atlasWidth * _atlasHeight];
         _font = new Font
         {
@@ -62,6 +66,19 @@ internal sealed unsafe class FontFace : IDisposable
 
     /// <summary>Pixels of the atlas (width × height).</summary>
     public int AtlasPixels => _atlasWidth * _atlasHeight;
+
+    /// <summary>The atlas's width and height in pixels.</summary>
+    public (int Width, int Height) AtlasSize => (_atlasWidth, _atlasHeight);
+
+    /// <summary>The sum of the coverage inside a part of the atlas (for checks that glyphs keep their pixels).</summary>
+    internal long CoverageSum(Rectangle r)
+    {
+        long sum = 0;
+        for (var y = (int)r.Y; y < (int)(r.Y + r.Height); y++)
+            for (var x = (int)r.X; x < (int)(r.X + r.Width); x++)
+                sum += _coverage[y * _atlasWidth + x];
+        return sum;
+    }
 
     /// <summary>The face for raylib's text calls; call <see cref="Prepare"/> with the text first.</summary>
     public Font Font => _font;
@@ -195,17 +212,31 @@ internal sealed unsafe class FontFace : IDisposable
     private bool Place(int w, int h, out int x, out int y, ref bool grew)
     {
         x = y = 0;
-        if (w > _atlasWidth) return false;
+        while (w > _atlasWidth)
+        {
+            if (_atlasWidth >= MaxAtlasWidth) return false;
+            Grow(wider: true);
+            grew = true;
+        }
         if (_shelfX + w > _atlasWidth)
         {
-            _shelfY += _shelfHeight;
-            _shelfX = 0;
-            _shelfHeight = 0;
+            // A full shelf: a wider atlas gives it room on its right before a new shelf is started below.
+            if (_atlasWidth < MaxAtlasWidth && _atlasWidth <= _atlasHeight * 2)
+            {
+                Grow(wider: true);
+                grew = true;
+            }
+            else
+            {
+                _shelfY += _shelfHeight;
+                _shelfX = 0;
+                _shelfHeight = 0;
+            }
         }
         while (_shelfY + h > _atlasHeight)
         {
             if (_atlasHeight >= MaxAtlasHeight) return false;
-            Grow();
+            Grow(wider: false);
             grew = true;
         }
         x = _shelfX;
@@ -215,12 +246,22 @@ internal sealed unsafe class FontFace : IDisposable
         return true;
     }
 
-    private void Grow()
+    /// <summary>Doubles the atlas's width or height; packed glyphs keep their places.</summary>
+    private void Grow(bool wider)
     {
         var bigger = new byte[_atlasWidth * _atlasHeight * 2];
-        Buffer.BlockCopy(_coverage, 0, bigger, 0, _coverage.Length);
+        if (wider)
+        {
+            for (var y = 0; y < _atlasHeight; y++)
+                Buffer.BlockCopy(_coverage, y * _atlasWidth, bigger, y * _atlasWidth * 2, _atlasWidth);
+            _atlasWidth *= 2;
+        }
+        else
+        {
+            Buffer.BlockCopy(_coverage, 0, bigger, 0, _coverage.Length);
+            _atlasHeight *= 2;
+        }
         _coverage = bigger;
-        _atlasHeight *= 2;
     }
 
     /// <summary>Copies a glyph's coverage (one byte a pixel) into the atlas.</summary>

@@ -52,6 +52,8 @@ public sealed class PlayerEventTests
         { """{"Body":{"rarity":"Epic"}}""", "EventName" },
         { """{"EventName":"egg hatched"}""", "EventName" },
         { """{"EventName":"Egg-Hatched"}""", "EventName" },
+        { """{"EventName":"EggHatched\n"}""", "EventName" },
+        { """{"EventName":"Éclosion"}""", "EventName" },
         { $$"""{"EventName":"{{new string('e', 65)}}"}""", "EventName" },
         { """{"EventName":"EggHatched","Body":["Epic"]}""", "Body" },
         { "{\"EventName\":\"EggHatched\",\"Body\":{\"pad\":\"" + new string('x', 10_240) + "\"}}", "Body" },

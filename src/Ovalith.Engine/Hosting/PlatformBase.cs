@@ -13,7 +13,7 @@ public class PlatformBase : IPlatform
         DataDirectory = Path.GetFullPath(dataDirectory);
         Directory.CreateDirectory(DataDirectory);
         _deviceId = new Lazy<string>(() => deviceIdOverride ?? DeviceIdentity.LoadOrCreate(DataDirectory));
-        SystemLanguage = language ?? SystemLanguages.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+        SystemLanguage = language ?? SystemLanguages.Current();
         Version = version ?? ProductVersion(typeof(PlatformBase).Assembly);
     }
 

@@ -1,4 +1,3 @@
-using System.Xml;
 using Ovalith.Engine;
 
 namespace Ovalith.UI;
@@ -54,29 +53,20 @@ public class Language
     public static Language Parse(string xml)
     {
         ArgumentNullException.ThrowIfNull(xml);
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
-        try
+        var texts = new List<Text>();
+        var inTexts = false;
+        foreach (var element in new LanguageXmlReader(xml).Elements())
         {
-            using var reader = XmlReader.Create(new StringReader(xml), settings);
-            if (reader.MoveToContent() != XmlNodeType.Element)
-                throw new FormatException("The language file holds no root element.");
-            if (reader.LocalName != "Language" || reader.NamespaceURI.Length != 0)
-                throw new FormatException($"The root element is <{reader.Name} xmlns='{reader.NamespaceURI}'>, not <Language>.");
-            var texts = new List<Text>();
-            var inTexts = false;
-            while (reader.Read())
+            if (element.Depth == 0)
             {
-                if (reader.NodeType == XmlNodeType.EndElement && reader.Depth == 1) inTexts = false;
-                if (reader.NodeType != XmlNodeType.Element || reader.NamespaceURI.Length != 0) continue;
-                if (reader.Depth == 1 && reader.LocalName == "Texts") inTexts = !reader.IsEmptyElement;
-                else if (inTexts && reader.Depth == 2 && reader.LocalName == "Text")
-                    texts.Add(new Text { id = reader.GetAttribute("Id") ?? "", value = reader.GetAttribute("Value") ?? "" });
+                if (element.Name != "Language" || element.Namespace.Length != 0)
+                    throw new FormatException($"The root element is <{element.Name} xmlns='{element.Namespace}'>, not <Language>.");
+                continue;
             }
-            return new Language { texts = texts.ToArray() };
+            if (element.Depth == 1) inTexts = element.Name == "Texts" && element.Namespace.Length == 0 && !element.IsEmpty;
+            else if (inTexts && element.Depth == 2 && element.Name == "Text" && element.Namespace.Length == 0)
+                texts.Add(new Text { id = element.Attributes.GetValueOrDefault("Id") ?? "", value = element.Attributes.GetValueOrDefault("Value") ?? "" });
         }
-        catch (XmlException e)
-        {
-            throw new FormatException(e.Message, e);
-        }
+        return new Language { texts = texts.ToArray() };
     }
 }

@@ -27,6 +27,11 @@ public sealed class ShippedGlyphTests : IDisposable
         using var runtime = new EngineRuntime(new PlatformBase(Path.Combine(_dir, "data"), "glyph-test"), null, 540, 960);
         using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 540, Height = 960 });
         var face = host.Fonts!.For(46);
+        var firstAtlas = face.AtlasSize;
+        var a = face.AtlasRect('a');
+        var aCoverage = face.CoverageSum(a);
+        Assert.True(aCoverage > 0);
+        var seen = new HashSet<int>();
 
         var files = Directory.GetFiles(Path.Combine(TestPaths.GameOutputDirectory, "content", "lang"), "*.xml");
         Assert.NotEmpty(files);
@@ -39,6 +44,7 @@ public sealed class ShippedGlyphTests : IDisposable
                 var value = ((string?)text.Attribute("Value") ?? "").Replace('$', '<').Replace('€', '>').Replace('@', '\n');
                 foreach (var rune in value.EnumerateRunes())
                 {
+                    seen.Add(rune.Value);
                     if (rune.Value == '\n' || face.Draws(rune.Value)) continue;
                     missing.Add($"{Path.GetFileName(file)} \"{text.Attribute("Id")?.Value}\": U+{rune.Value.ToString("X4", CultureInfo.InvariantCulture)} '{rune}'");
                 }
@@ -52,5 +58,20 @@ public sealed class ShippedGlyphTests : IDisposable
         foreach (var space in new[] { ' ', 0xA0, 0x202F })
             Assert.Equal(0f, face.AtlasRect(space).Width * face.AtlasRect(space).Height);
         Assert.True(face.AtlasRect('a').Height > 0);
+
+        // The atlas started small and grew, wider and taller, as every language's glyphs arrived; the glyphs packed
+        // before kept their places and their pixels, and no two glyphs share a pixel.
+        Assert.True(face.AtlasSize.Width > firstAtlas.Width && face.AtlasSize.Height > firstAtlas.Height,
+            $"atlas {firstAtlas} -> {face.AtlasSize}");
+        Assert.Equal(a, face.AtlasRect('a'));
+        Assert.Equal(aCoverage, face.CoverageSum(face.AtlasRect('a')));
+        var rects = seen.Select(cp => face.AtlasRect(cp)).Where(r => r.Width * r.Height > 0).Distinct().ToList();
+        foreach (var r in rects)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= face.AtlasSize.Width && r.Y + r.Height <= face.AtlasSize.Height, $"{r} outside the atlas");
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].X < rects[j].X + rects[j].Width && rects[j].X < rects[i].X + rects[i].Width &&
+                             rects[i].Y < rects[j].Y + rects[j].Height && rects[j].Y < rects[i].Y + rects[i].Height,
+                    $"glyphs overlap: {rects[i]} and {rects[j]}");
     }
 }

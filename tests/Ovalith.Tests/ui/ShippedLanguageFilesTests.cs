@@ -37,6 +37,10 @@ public class ShippedLanguageFilesTests
     public void Each_file_parses_and_every_text_is_filled_with_balanced_markup(string language)
     {
         var parsed = Language.Parse(Shipped[language].Text);
+        // The same texts as the framework's XML parser reads.
+        Assert.Equal(XDocument.Parse(Shipped[language].Text).Root!.Element("Texts")!.Elements("Text")
+                .Select(t => ((string)t.Attribute("Id")!, (string)t.Attribute("Value")!)),
+            parsed.texts.Select(t => (t.id, t.value)));
         foreach (var text in parsed.texts)
         {
             Assert.False(string.IsNullOrWhiteSpace(text.value), $"{language}: '{text.id}' is empty");

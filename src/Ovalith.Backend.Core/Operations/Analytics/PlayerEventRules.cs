@@ -1,12 +1,10 @@
-using System.Text.RegularExpressions;
-
 namespace Ovalith.Backend.Core.Operations.Analytics;
 
 /// <summary>
 /// What a custom event may be: its name, the size of its body, its client event id and its time. The limits are
 /// documented with the operation in the backend README.
 /// </summary>
-public static partial class PlayerEventRules
+public static class PlayerEventRules
 {
     /// <summary>Longest event name, in characters.</summary>
     public const int MaxNameLength = 64;
@@ -26,9 +24,13 @@ public static partial class PlayerEventRules
     /// <summary>The earliest time an event may carry.</summary>
     public static readonly DateTime EarliestTime = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Letters, digits and underscores (the <c>subject_verb_object</c> convention), 1 to 64 of them.</summary>
-    public static bool IsValidName(string? name) => name is not null && NamePattern().IsMatch(name);
-
-    [GeneratedRegex("^[A-Za-z0-9_]{1,64}$", RegexOptions.CultureInvariant)]
-    private static partial Regex NamePattern();
+    /// <summary>Letters, digits and underscores (the <c>subject_verb_object</c> convention), 1 to 64 of them, and
+    /// nothing else (no line break after them either).</summary>
+    public static bool IsValidName(string? name)
+    {
+        if (name is null || name.Length is 0 or > MaxNameLength) return false;
+        foreach (var c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_')) return false;
+        return true;
+    }
 }
