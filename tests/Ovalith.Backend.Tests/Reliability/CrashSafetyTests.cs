@@ -49,8 +49,7 @@ public sealed class CrashSafetyTests
     public async Task A_ticket_answered_while_only_in_the_session_journal_survives_a_kill_of_the_server()
     {
         await using var files = await BackendHarness.StartAsync(Transport.Embedded);
-        var database = Path.Combine(files.Directory, "journal.db");
-        var secret = Path.Combine(files.Directory, "journal.id-secret");
+        var (database, secret) = ServerFiles(files, "journal");
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
         var tickets = new List<string>();
 
@@ -61,13 +60,7 @@ public sealed class CrashSafetyTests
             holder.Open();
             using var hold = holder.BeginTransaction(deferred: false); // BEGIN IMMEDIATE: takes the write lock now
             for (var c = 0; c < Clients; c++)
-            {
-                using var answer = await http.PostAsJsonAsync(new Uri(server.Address, "/Client/LoginWithCustomID"),
-                    new { TitleId = TestTitle.TitleId, CustomId = $"journal-client-{c}", CreateAccount = true });
-                answer.EnsureSuccessStatusCode();
-                using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
-                tickets.Add(json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!);
-            }
+                tickets.Add(await LoginAsync(http, server.Address, $"journal-client-{c}") ?? throw new InvalidOperationException("a login was refused"));
             Assert.Equal(200, await GetUserDataStatusAsync(http, server.Address, tickets[0]));
             await server.KillAsync();
 
@@ -90,8 +83,7 @@ public sealed class CrashSafetyTests
     public async Task Every_answered_login_keeps_its_ticket_through_a_kill_of_the_server_during_logins()
     {
         await using var files = await BackendHarness.StartAsync(Transport.Embedded);
-        var database = Path.Combine(files.Directory, "logins.db");
-        var secret = Path.Combine(files.Directory, "logins.id-secret");
+        var (database, secret) = ServerFiles(files, "logins");
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
         var answered = Enumerable.Range(0, Clients).Select(_ => new List<string>()).ToArray();
         var random = new Random(20261225);
@@ -105,12 +97,8 @@ public sealed class CrashSafetyTests
                 {
                     try
                     {
-                        using var answer = await http.PostAsJsonAsync(new Uri(server.Address, "/Client/LoginWithCustomID"),
-                            new { TitleId = TestTitle.TitleId, CustomId = $"login-client-{c}", CreateAccount = true });
-                        if (!answer.IsSuccessStatusCode) continue;
-                        using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
-                        var ticket = json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString()!;
-                        lock (answered[c]) answered[c].Add(ticket);
+                        if (await LoginAsync(http, server.Address, $"login-client-{c}") is { } ticket)
+                            lock (answered[c]) answered[c].Add(ticket);
                     }
                     catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or JsonException)
                     {
@@ -139,6 +127,20 @@ public sealed class CrashSafetyTests
             }
         }
         Assert.Null(CrashRounds.SqliteIntegrity(SqliteBackendStore.SessionsPath(database)));
+    }
+
+    /// <summary>The files of a server process of this test in the harness's directory.</summary>
+    private static (string Database, string Secret) ServerFiles(BackendHarness files, string name) =>
+        (Path.Combine(files.Directory, $"{name}.db"), Path.Combine(files.Directory, $"{name}.id-secret"));
+
+    /// <summary>The ticket of a login with this custom id (its account made by the first), or null when it was refused.</summary>
+    private static async Task<string?> LoginAsync(HttpClient http, Uri server, string customId)
+    {
+        using var answer = await http.PostAsJsonAsync(new Uri(server, "/Client/LoginWithCustomID"),
+            new { TitleId = TestTitle.TitleId, CustomId = customId, CreateAccount = true });
+        if (!answer.IsSuccessStatusCode) return null;
+        using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+        return json.RootElement.GetProperty("data").GetProperty("SessionTicket").GetString();
     }
 
     private static async Task<int> GetUserDataStatusAsync(HttpClient http, Uri server, string ticket)
