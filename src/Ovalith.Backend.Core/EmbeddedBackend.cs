@@ -26,8 +26,10 @@ public sealed class EmbeddedBackend : IAsyncDisposable, IDisposable
     private readonly IAsyncDisposable _statisticsFeed;
     private int _disposed;
 
-    /// <summary>For tests: completes once the writes the store makes after its answers (login times) are done.</summary>
-    internal Task WritesAfterAnswersDone => _store is Storage.Sqlite.SqliteBackendStore sqlite ? sqlite.LoginTimesWritten : Task.CompletedTask;
+    /// <summary>For tests: completes once the writes the store makes after its answers (login times, sessions) are done.</summary>
+    internal Task WritesAfterAnswersDone => _store is Storage.Sqlite.SqliteBackendStore sqlite
+        ? Task.WhenAll(sqlite.LoginTimesWritten, sqlite.SessionsCommitted)
+        : Task.CompletedTask;
 
     private EmbeddedBackend(IBackendStore store, OperationRegistry operations, RequestPipeline pipeline,
         CredentialService credentials, LoadedTitle title, BackendSettings settings, ContentLinks content, LoginThrottle logins,

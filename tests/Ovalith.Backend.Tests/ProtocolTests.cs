@@ -75,6 +75,7 @@ public sealed class ProtocolTests
     {
         await using var backend = await BackendHarness.StartAsync(Transport.Embedded);
         var player = await backend.LoginDeviceAsync("device");
+        await backend.Backend.WritesAfterAnswersDone;
         var sessions = Ovalith.Backend.Core.Storage.Sqlite.SqliteBackendStore.SessionsPath(backend.DatabasePath);
         var accountId = long.Parse(StoreInspector.Strings(sessions, "SELECT account_id FROM tickets").Single(), System.Globalization.CultureInfo.InvariantCulture);
         // 256 random bits alone, kept by the SHA-256 of the whole ticket.

@@ -7,14 +7,16 @@ namespace Ovalith.Backend.Core.Storage.Sqlite;
 
 /// <summary>
 /// Logins off the main database's writer. A login of a known player reads its link from the read pool, and its
-/// session is committed to a file of its own (<c>backend.sessions.db</c>, table <c>tickets</c>, by ticket id; the
-/// table <c>sessions</c> holds tickets of the older form) with its own single writer, which
-/// group-commits the sessions of concurrent logins and keeps them with <c>synchronous=NORMAL</c>: an answered ticket
-/// survives a crash or restart of the server (only a crash of the machine can lose the last moments' tickets, whose
-/// players are asked to log in again, as on expiry). The account's last login time and country are not on the
-/// answer's path either: they are gathered per account and written by one unit of the main writer for all logins
-/// that came in meanwhile. Only a new account goes through the main writer before its answer. Sessions written by
-/// earlier versions, in the main database, are still found there.
+/// session is appended to the session journal (<see cref="SessionJournal"/>: one write to the operating system, no
+/// flush) before it is answered; the sessions file (<c>backend.sessions.db</c>, table <c>tickets</c>, by ticket id;
+/// the table <c>sessions</c> holds tickets of the older form) gets it later from its own single writer, which
+/// group-commits the sessions of concurrent logins (<see cref="UncommittedSessions"/>, which also finds a session
+/// answered and not committed yet). An answered ticket survives a crash, kill or restart of the server, as a commit
+/// with <c>synchronous=NORMAL</c> would: the journal is read back at the next start (only a crash of the machine can
+/// lose the last moments' tickets, whose players are asked to log in again, as on expiry). The account's last login
+/// time and country are not on the answer's path either: they are gathered per account and written by one unit of
+/// the main writer for all logins that came in meanwhile. Only a new account goes through the main writer before
+/// its answer. Sessions written by earlier versions, in the main database, are still found there.
 /// </summary>
 public sealed partial class SqliteBackendStore
 {
@@ -33,10 +35,45 @@ public sealed partial class SqliteBackendStore
 
     private SqliteDatabase Sessions => _sessions ?? throw new InvalidOperationException("The store is not open.");
 
-    private SqliteDatabase OpenSessions()
+    private SessionJournal? _journal;
+    private UncommittedSessions? _uncommitted;
+
+    private UncommittedSessions Uncommitted => _uncommitted ?? throw new InvalidOperationException("The store is not open.");
+
+    /// <summary>For tests: completes once every session answered so far is committed to the sessions file.</summary>
+    internal Task SessionsCommitted => Uncommitted.Committed;
+
+    /// <summary>
+    /// Opens the sessions file and its journal, and commits the sessions a previous run answered but had not
+    /// committed before it stopped; only then is the journal emptied and the store ready.
+    /// </summary>
+    private async Task<SqliteDatabase> OpenSessionsAsync()
     {
         var sessions = new SqliteDatabase(SessionsPath(_path), _settings, StoreDurability.Normal);
-        sessions.Open(SchemaMigrator.Sessions);
+        try
+        {
+            sessions.Open(SchemaMigrator.Sessions);
+            var journal = SessionJournal.Open(_path, _settings.Log);
+            _journal = journal;
+            if (journal.Recovered.Count > 0)
+            {
+                var now = _settings.Clock.GetUtcNow().UtcDateTime;
+                var live = journal.Recovered.Where(s => s.ExpiresAt > now).ToList();
+                var inserted = 0;
+                foreach (var chunk in live.Chunk(10_000))
+                    inserted += await sessions.Writer.RunAsync(unit => UncommittedSessions.Insert(unit, chunk), CancellationToken.None).ConfigureAwait(false);
+                _settings.Log.Info($"The sessions journal held {journal.Recovered.Count} sessions; {inserted} were not in the sessions file and are now.");
+            }
+            journal.Start();
+            _uncommitted = new UncommittedSessions(journal, sessions.Writer, _settings.Log);
+        }
+        catch
+        {
+            _journal?.Dispose();
+            _journal = null;
+            await sessions.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         _sessions = sessions;
         return sessions;
     }
@@ -104,18 +141,18 @@ public sealed partial class SqliteBackendStore
             ? details with { LastLogin = p.At, LastLoginCountry = p.Country }
             : details;
 
-    /// <summary>Commits the session (its answer waits for this), then gathers the account's login for the main writer.</summary>
-    private async Task OpenSessionAsync(AccountRef account, NewSession session, CancellationToken ct)
+    /// <summary>
+    /// Journals the session (its answer waits for this write alone; the sessions writer commits it to the table
+    /// later), then gathers the account's login for the main writer.
+    /// </summary>
+    private Task OpenSessionAsync(AccountRef account, NewSession session, CancellationToken ct)
     {
+        ct.ThrowIfCancellationRequested();
         var key = session.Key;
         var id = key.Id ?? throw new ArgumentException("A new session needs a ticket with an id.", nameof(session));
-        await Sessions.Writer.RunStatementAsync(unit => unit.Command(
-                "INSERT INTO tickets (id, secret_hash, account_id, playfab_id, created_at, expires_at) " +
-                "VALUES (@id, @secret, @account, @playfab, @created, @expires)")
-            .Bind("@id", id).Bind("@secret", key.SecretHash).Bind("@account", account.Id).Bind("@playfab", account.PlayFabId)
-            .Bind("@created", StoredTime.ToDb(session.CreatedAt)).Bind("@expires", StoredTime.ToDb(session.ExpiresAt))
-            .ExecuteNonQuery(), ct).ConfigureAwait(false);
+        Uncommitted.Add(new JournaledSession(id, key.SecretHash!, account.Id, account.PlayFabId, session.CreatedAt, session.ExpiresAt));
         QueueLastLogin(account.Id, session.CreatedAt, session.CountryCode);
+        return Task.CompletedTask;
     }
 
     /// <summary>For tests: completes once the login times gathered so far are written.</summary>
@@ -198,7 +235,14 @@ public sealed partial class SqliteBackendStore
     }
 
     /// <summary>The session of this ticket id, if the ticket's secret is the one it was opened with.</summary>
-    private Task<StoredSession?> FindTicketAsync(byte[] id, byte[] secretHash, CancellationToken ct) =>
+    private Task<StoredSession?> FindTicketAsync(byte[] id, byte[] secretHash, CancellationToken ct)
+    {
+        // Answered and not committed yet: the table may not have it, and the session cache may have dropped it.
+        var uncommitted = Uncommitted.Find(id, secretHash, out var known);
+        return known ? Task.FromResult(uncommitted) : ReadTicketAsync(id, secretHash, ct);
+    }
+
+    private Task<StoredSession?> ReadTicketAsync(byte[] id, byte[] secretHash, CancellationToken ct) =>
         ReadAsync(Sessions, snapshot: false, async unit =>
         {
             await using var reader = await unit.Command("SELECT secret_hash, account_id, playfab_id, expires_at FROM tickets WHERE id = @id")

@@ -66,12 +66,13 @@ public sealed partial class SqliteBackendStore : SqlBackendStore
                 opened.Add(players[i]);
             }
             _players = players;
-            opened.Add(OpenSessions());
+            opened.Add(await OpenSessionsAsync().ConfigureAwait(false));
             _checkpointer = new SqliteCheckpointer(opened.Select(db => db.OpenWriteConnection()).ToList(), _settings.Log);
         }
         catch
         {
             foreach (var database in opened) await database.DisposeAsync().ConfigureAwait(false);
+            _journal?.Dispose();
             throw;
         }
     }
@@ -144,7 +145,10 @@ public sealed partial class SqliteBackendStore : SqlBackendStore
 
     public override async ValueTask DisposeAsync()
     {
-        // Writers first, so that the checkpointer's last checkpoint sees every commit; the gathered logins before them.
+        // Writers first, so that the checkpointer's last checkpoint sees every commit; the gathered logins and the
+        // journaled sessions before them. The journal is removed once its sessions are all committed.
+        if (_uncommitted is not null) await _uncommitted.CloseAsync().ConfigureAwait(false);
+        _journal?.Close();
         if (_sessions is not null) await _sessions.DisposeAsync().ConfigureAwait(false);
         try { await FlushPendingLoginsAsync().ConfigureAwait(false); }
         catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException) { }
