@@ -143,7 +143,19 @@ public sealed class ShopScreenTests : IDisposable
             Assert.True(r.Y >= view.Y - 1 && r.Bottom <= view.Bottom + 1, $"{r} is not wholly in the viewport {view}");
         var tier = entries[1].GetComponentsInChildren<TierProductUI>().First();
         Assert.True(ScreenRects.TryGetUIRect(tier.GameObject, out var tierRect));
-        Assert.Same(tier.GameObject, ScreenRects.TopmostAt(game.Host.Runtime, tierRect.Center));
+        // Pressable once the screen has settled: what passes over it for a moment (the opening, a notice, the busy
+        // veil of a load that started meanwhile) may take a few frames to go.
+        GameObject? Hit() => ScreenRects.TopmostAt(game.Host.Runtime, tierRect.Center);
+        try
+        {
+            game.Host.PumpUntil(() => ReferenceEquals(Hit(), tier.GameObject), timeoutSeconds: 10);
+        }
+        catch (TimeoutException)
+        {
+            var path = "";
+            for (var t = Hit()?.Transform; t is not null; t = t.Parent) path = t.GameObject.Name + "/" + path;
+            Assert.Fail($"the tier's centre stays covered by {path} (menu {ResourceManager.Instance?.GetCurrentMenu()}, busy veil {game.OverlayShown})");
+        }
     }
 
     [Fact]
