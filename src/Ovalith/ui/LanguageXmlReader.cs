@@ -97,11 +97,8 @@ internal sealed class LanguageXmlReader
     private string Name()
     {
         var start = _pos;
-        while (_pos < _xml.Length && (char.IsLetterOrDigit(_xml[_pos]) || _xml[_pos] is '_' or ':' or '-' or '.'))
-        {
-            if (_pos == start && (char.IsDigit(_xml[_pos]) || _xml[_pos] is '-' or '.')) break;
-            _pos++;
-        }
+        if (_pos < _xml.Length && (char.IsLetter(_xml[_pos]) || _xml[_pos] is '_' or ':'))
+            while (++_pos < _xml.Length && (char.IsLetterOrDigit(_xml[_pos]) || _xml[_pos] is '_' or ':' or '-' or '.')) { }
         if (_pos == start) throw Error("a name is expected");
         return _xml[start.._pos];
     }

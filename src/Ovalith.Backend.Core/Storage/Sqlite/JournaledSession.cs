@@ -24,6 +24,7 @@ internal sealed record JournaledSession(byte[] Id, byte[] SecretHash, long Accou
     private const int FixedBody = IdBytes + HashBytes + 3 * sizeof(long);
     private const int MaxPlayFabIdBytes = 255;
     private const int HeaderBytes = 2 * sizeof(uint);
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     /// <summary>The longest record: a buffer of this size holds any.</summary>
     public const int MaxRecordBytes = HeaderBytes + FixedBody + MaxPlayFabIdBytes;
@@ -61,7 +62,7 @@ internal sealed record JournaledSession(byte[] Id, byte[] SecretHash, long Accou
         string playFabId;
         try
         {
-            playFabId = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(body[FixedBody..]);
+            playFabId = StrictUtf8.GetString(body[FixedBody..]);
         }
         catch (DecoderFallbackException)
         {
